@@ -1,0 +1,3 @@
+using HoverHavoc.Bench;
+
+return BenchmarkCommand.Run(args);

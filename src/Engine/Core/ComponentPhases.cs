@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace HoverHavoc.Engine.Core;
+
+/// <summary>Which per-frame methods a component type overrides, found once per type.</summary>
+[Flags]
+internal enum ComponentPhases
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    ApplicationEvents = 8,
+}
+
+internal static class ComponentPhaseTable
+{
+    static readonly ConcurrentDictionary<Type, ComponentPhases> cache = new();
+
+    public static ComponentPhases Of(Type type) => cache.GetOrAdd(type, Scan);
+
+    static ComponentPhases Scan(Type type)
+    {
+        var result = ComponentPhases.None;
+        if (Overrides(type, "Update")) result |= ComponentPhases.Update;
+        if (Overrides(type, "LateUpdate")) result |= ComponentPhases.LateUpdate;
+        if (Overrides(type, "FixedUpdate")) result |= ComponentPhases.FixedUpdate;
+        if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationQuit"))
+            result |= ComponentPhases.ApplicationEvents;
+        return result;
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+}

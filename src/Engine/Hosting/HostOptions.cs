@@ -1,0 +1,23 @@
+namespace HoverHavoc.Engine.Hosting;
+
+/// <summary>How the host runs: in a window or headless, for how long, and where it keeps data.</summary>
+public sealed record HostOptions
+{
+    public bool headless { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
+    public int? frames { get; init; }
+
+    /// <summary>Where to save a PNG of the last frame (window mode only).</summary>
+    public string? screenshotPath { get; init; }
+
+    public string? dataDir { get; init; }
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public string title { get; init; } = "HoverHavoc";
+
+    /// <summary>Frame time of each headless frame, so runs are repeatable.</summary>
+    public float headlessFrameTime { get; init; } = 1f / 60f;
+
+    public bool audio { get; init; } = true;
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Input;
+using HoverHavoc.Engine.Rendering;
+using HoverHavoc.Engine.Timing;
+using Raylib_cs;
+
+namespace HoverHavoc.Engine.Hosting;
+
+/// <summary>A raylib window: GPU drawing, real input, window events and screenshots.</summary>
+public sealed class WindowBackend : IBackend
+{
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly RaylibInputSource input = new();
+    readonly RaylibSceneRenderer renderer;
+    int appliedFrameRate = int.MinValue;
+    bool firstFrame = true;
+
+    public WindowBackend(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer = new RaylibSceneRenderer();
+        Log.Info($"Window open: {Screen.width}x{Screen.height}, {Rlgl.GetVersion()}");
+    }
+
+    public bool IsHeadless => false;
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public float Realtime => (float)clock.Elapsed.TotalSeconds;
+
+    public float BeginFrame()
+    {
+        if (appliedFrameRate != GameClock.targetFrameRate)
+        {
+            appliedFrameRate = GameClock.targetFrameRate;
+            Raylib.SetTargetFPS(System.Math.Max(0, appliedFrameRate));
+        }
+        float dt = Raylib.GetFrameTime();
+        if (firstFrame || dt <= 0f) dt = 1f / 60f;
+        firstFrame = false;
+        return dt;
+    }
+
+    public void PollEvents(GameHost host)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Screen.fullScreen = !Screen.fullScreen;
+        }
+        if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Screen.width || Raylib.GetScreenHeight() != Screen.height)
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        host.SetPaused(Raylib.IsWindowMinimized());
+        host.SetFocused(Raylib.IsWindowFocused());
+        InputPump.Poll(input, GameClock.unscaledDeltaTime);
+    }
+
+    public void Render(GameHost host)
+    {
+        Raylib.BeginDrawing();
+        renderer.Render(host.scene);
+        foreach (var draw in host.Overlays) draw();
+        if (host.captureThisFrame && host.options.screenshotPath != null) SaveScreenshot(host.options.screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) Log.Info($"Screenshot saved: {path}");
+            else Log.Error($"Screenshot could not be written: {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        InputPump.Reset();
+        Raylib.CloseWindow();
+    }
+}

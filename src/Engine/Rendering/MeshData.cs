@@ -1,0 +1,60 @@
+using System.Numerics;
+using HoverHavoc.Engine.Math;
+
+namespace HoverHavoc.Engine.Rendering;
+
+/// <summary>
+/// A triangle mesh kept on the CPU; the window backend uploads it and re-uploads after
+/// <see cref="MarkChanged"/>. Front faces wind clockwise seen from outside.
+/// </summary>
+public sealed class MeshData
+{
+    public string name;
+    public Vector3[] vertices;
+    public Vector3[] normals;
+    public Color[] colors;
+    public Vector2[] uv;
+    public ushort[] indices;
+
+    /// <summary>Bumped on every change, so uploads know when to refresh.</summary>
+    public int version { get; private set; }
+
+    public Vector3 boundsMin { get; private set; }
+    public Vector3 boundsMax { get; private set; }
+
+    public MeshData(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, Vector2[] uv, ushort[] indices)
+    {
+        if (normals.Length != vertices.Length || colors.Length != vertices.Length || uv.Length != vertices.Length)
+            throw new ArgumentException("every vertex needs a normal, a colour and a texture coordinate");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in triangles");
+        this.name = name;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.colors = colors;
+        this.uv = uv;
+        this.indices = indices;
+        RecalculateBounds();
+    }
+
+    public int triangleCount => indices.Length / 3;
+
+    public void MarkChanged()
+    {
+        version++;
+        RecalculateBounds();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0) { boundsMin = boundsMax = Vector3.Zero; return; }
+        var min = vertices[0];
+        var max = vertices[0];
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        boundsMin = min;
+        boundsMax = max;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using HoverHavoc.Engine.Hosting;
+
+namespace HoverHavoc;
+
+/// <summary>The game's command-line options.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: HoverHavoc [options]
+          --headless           run without a window, GPU or sound (for tools and tests)
+          --frames N           quit after N frames
+          --screenshot PATH    save the last frame as a PNG (window mode; use with --frames)
+          --data-dir DIR       keep the save data and log in DIR instead of the user data folder
+          --width W --height H window size (default 1280x720)
+          --help               show this text
+        """;
+
+    /// <summary>Parses the arguments; options is null when only help was asked for.</summary>
+    public static bool TryParse(string[] args, out HostOptions? options, out string problem)
+    {
+        var o = new HostOptions();
+        problem = "";
+        options = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    return true;
+                case "--headless":
+                    o = o with { headless = true };
+                    break;
+                case "--frames":
+                    if (!TryInt(args, ref i, 1, out int frames, out problem)) return false;
+                    o = o with { frames = frames };
+                    break;
+                case "--width":
+                    if (!TryInt(args, ref i, 320, out int w, out problem)) return false;
+                    o = o with { width = w };
+                    break;
+                case "--height":
+                    if (!TryInt(args, ref i, 240, out int h, out problem)) return false;
+                    o = o with { height = h };
+                    break;
+                case "--screenshot":
+                    if (!TryText(args, ref i, out string shot, out problem)) return false;
+                    o = o with { screenshotPath = shot };
+                    break;
+                case "--data-dir":
+                    if (!TryText(args, ref i, out string dir, out problem)) return false;
+                    o = o with { dataDir = dir };
+                    break;
+                default:
+                    problem = $"Unknown option: {a}";
+                    return false;
+            }
+        }
+        if (o.screenshotPath != null && o.frames == null) o = o with { frames = 120 };
+        options = o;
+        return true;
+    }
+
+    static bool TryInt(string[] args, ref int i, int min, out int value, out string problem)
+    {
+        value = 0;
+        problem = "";
+        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            problem = $"{args[i]} needs a whole number of at least {min}";
+            return false;
+        }
+        i++;
+        return true;
+    }
+
+    static bool TryText(string[] args, ref int i, out string value, out string problem)
+    {
+        value = "";
+        problem = "";
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            problem = $"{args[i]} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+}

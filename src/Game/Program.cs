@@ -1,0 +1,58 @@
+using System.Globalization;
+using HoverHavoc.Content;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Hosting;
+using HoverHavoc.Engine.Storage;
+
+namespace HoverHavoc;
+
+public static class Program
+{
+    /// <summary>Numbers read and print the same everywhere: en-US, or the invariant culture where ICU is missing.</summary>
+    static void UseGameCulture()
+    {
+        CultureInfo culture;
+        try { culture = CultureInfo.GetCultureInfo("en-US"); }
+        catch (CultureNotFoundException) { culture = CultureInfo.InvariantCulture; }
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        CultureInfo.CurrentCulture = culture;
+    }
+
+    public static int Main(string[] args)
+    {
+        UseGameCulture();
+
+        if (!CommandLine.TryParse(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options == null)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        PersistentData.Initialize(options.dataDir);
+        GameHost? host;
+        if (options.headless) host = GameHost.CreateHeadless(options);
+        else
+        {
+            host = GameHost.CreateWindow(options, out var error);
+            if (host == null)
+            {
+                Console.Error.WriteLine(error);
+                return 3;
+            }
+        }
+
+        using (host)
+        {
+            host.Load(DemoScene.Build);
+            int code = host.Run();
+            Log.Info($"Ran {host.framesRun} frames");
+            return code;
+        }
+    }
+}
