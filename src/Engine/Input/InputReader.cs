@@ -1,0 +1,273 @@
+using System.Numerics;
+using HoverHavoc.Engine.Diagnostics;
+
+namespace HoverHavoc.Engine.Input;
+
+/// <summary>
+/// Reads a source once per frame and answers what game code asks of input: named axes and buttons,
+/// keys, the mouse, typed text, double clicks, the back key and the tilt stand-in.
+/// Down and Up edges hold for exactly the frame in which they happen.
+/// </summary>
+public sealed class InputReader
+{
+    public const float DoubleClickSeconds = 0.3f;
+    public const float DoubleClickPixels = 6f;
+    static readonly Vector3 Flat = new(0f, 0f, -1f);
+
+    InputState current = new();
+    InputState previous = new();
+    InputBindings bindingTable = InputBindings.CreateDesktopDefaults();
+    readonly Dictionary<string, ButtonChannel> buttonChannels = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AxisChannel> axisChannels = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+
+    double realtime;
+    int polledFrames;
+    double lastClickTime = double.NegativeInfinity;
+    Vector2 lastClickPosition;
+
+    public InputBindings bindings
+    {
+        get => bindingTable;
+        set => bindingTable = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public Vector2 mousePosition => current.mousePosition;
+    public Vector2 mouseDelta { get; private set; }
+    public Vector2 mouseScrollDelta => current.wheelDelta;
+    public string inputString { get; private set; } = "";
+    public ReadOnlySpan<char> inputChars => current.typedChars;
+    public bool isDoubleClick { get; private set; }
+    public bool anyKey { get; private set; }
+    public bool anyKeyDown { get; private set; }
+    public bool gamepadConnected => current.gamepadConnected;
+    public int screenWidth => current.screenWidth;
+    public int screenHeight => current.screenHeight;
+    public Vector3 tilt { get; private set; } = Flat;
+
+    /// <summary>Escape (or the bound "Cancel" button) went down this frame.</summary>
+    public bool backPressed =>
+        GetKeyDown(Key.Escape)
+        || (buttonChannels.TryGetValue(InputNames.Cancel, out var cancel) && cancel.isDown && !cancel.wasDown);
+
+    /// <summary>Takes this frame's input from the source; call once per frame before anything reads input.</summary>
+    public void Update(IInputSource source, float unscaledDeltaTime)
+    {
+        float dt = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0f ? unscaledDeltaTime : 0f;
+        realtime += dt;
+        (previous, current) = (current, previous);
+        current.screenWidth = previous.screenWidth;
+        current.screenHeight = previous.screenHeight;
+        current.Clear();
+        source.Poll(current);
+        polledFrames++;
+
+        mouseDelta = polledFrames > 1 ? current.mousePosition - previous.mousePosition : Vector2.Zero;
+        UpdateButtons();
+        UpdateAxes(dt);
+        inputString = current.typedChars.IsEmpty ? "" : new string(current.typedChars);
+        UpdateDoubleClick();
+        tilt = ReadTilt();
+        anyKey = current.AnyDown() || AnyNamedButton(newlyDown: false);
+        anyKeyDown = current.AnyDown(previous) || AnyNamedButton(newlyDown: true);
+    }
+
+    /// <summary>Forgets everything, including changed bindings (for tests).</summary>
+    public void Reset()
+    {
+        current = new InputState();
+        previous = new InputState();
+        bindingTable = InputBindings.CreateDesktopDefaults();
+        buttonChannels.Clear();
+        axisChannels.Clear();
+        reportedUnknown.Clear();
+        realtime = 0;
+        polledFrames = 0;
+        lastClickTime = double.NegativeInfinity;
+        lastClickPosition = Vector2.Zero;
+        mouseDelta = Vector2.Zero;
+        inputString = "";
+        isDoubleClick = false;
+        anyKey = anyKeyDown = false;
+        tilt = Flat;
+    }
+
+    public bool GetKey(Key key) => current.GetKey(key);
+    public bool GetKeyDown(Key key) => current.GetKey(key) && !previous.GetKey(key);
+    public bool GetKeyUp(Key key) => !current.GetKey(key) && previous.GetKey(key);
+
+    /// <summary>Mouse buttons: 0 left, 1 right, 2 middle.</summary>
+    public bool GetMouseButton(int button) => current.GetMouseButton(button);
+    public bool GetMouseButtonDown(int button) => current.GetMouseButton(button) && !previous.GetMouseButton(button);
+    public bool GetMouseButtonUp(int button) => !current.GetMouseButton(button) && previous.GetMouseButton(button);
+
+    public bool GetGamepadButton(GamepadButton button) => current.gamepadConnected && current.GetGamepadButton(button);
+
+    public bool GetButton(string name) => FindButton(name) is { } ch && ch.isDown;
+    public bool GetButtonDown(string name) => FindButton(name) is { } ch && ch.isDown && !ch.wasDown;
+    public bool GetButtonUp(string name) => FindButton(name) is { } ch && !ch.isDown && ch.wasDown;
+
+    /// <summary>The named axis in −1…1, keys eased; the strongest of keys, gamepad and script wins.</summary>
+    public float GetAxis(string name) => FindAxis(name)?.value ?? 0f;
+
+    /// <summary>The named axis without easing: keys read −1, 0 or 1.</summary>
+    public float GetAxisRaw(string name) => FindAxis(name)?.raw ?? 0f;
+
+    ButtonChannel? FindButton(string name)
+    {
+        if (buttonChannels.TryGetValue(name, out var ch)) return ch;
+        if (!bindingTable.TryGetButton(name, out _)) ReportUnknown(name, "button");
+        return null;
+    }
+
+    AxisChannel? FindAxis(string name)
+    {
+        if (axisChannels.TryGetValue(name, out var ch)) return ch;
+        if (!bindingTable.TryGetAxis(name, out _)) ReportUnknown(name, "axis");
+        return null;
+    }
+
+    void ReportUnknown(string name, string kind)
+    {
+        if (reportedUnknown.Add(name)) Log.Warning($"Input {kind} \"{name}\" is not bound; it reads as idle");
+    }
+
+    void UpdateButtons()
+    {
+        foreach (var binding in bindingTable.buttons)
+            if (!buttonChannels.ContainsKey(binding.name)) buttonChannels.Add(binding.name, new ButtonChannel());
+        foreach (var name in current.namedButtons)
+            if (!buttonChannels.ContainsKey(name)) buttonChannels.Add(name, new ButtonChannel());
+        foreach (var pair in buttonChannels) pair.Value.Advance(ButtonLevel(pair.Key));
+    }
+
+    bool ButtonLevel(string name)
+    {
+        if (current.namedButtons.Contains(name)) return true;
+        if (!bindingTable.TryGetButton(name, out var binding)) return false;
+        foreach (var key in binding.keys)
+            if (current.GetKey(key)) return true;
+        if (current.gamepadConnected)
+            foreach (var button in binding.gamepadButtons)
+                if (current.GetGamepadButton(button)) return true;
+        return false;
+    }
+
+    void UpdateAxes(float dt)
+    {
+        foreach (var binding in bindingTable.axes)
+            if (!axisChannels.ContainsKey(binding.name)) axisChannels.Add(binding.name, new AxisChannel());
+        foreach (var pair in current.namedAxes)
+            if (!axisChannels.ContainsKey(pair.Key)) axisChannels.Add(pair.Key, new AxisChannel());
+        foreach (var pair in axisChannels)
+        {
+            var ch = pair.Value;
+            float scripted = current.GetNamedAxis(pair.Key);
+            float keys = 0f, pad = 0f;
+            if (bindingTable.TryGetAxis(pair.Key, out var binding))
+            {
+                keys = KeyTarget(binding);
+                ch.EaseKeys(keys, binding, dt);
+                if (current.gamepadConnected) pad = GamepadValue(binding);
+            }
+            else
+            {
+                ch.keyValue = 0f;
+            }
+            ch.raw = Strongest(Strongest(keys, pad), scripted);
+            ch.value = Strongest(Strongest(ch.keyValue, pad), scripted);
+        }
+    }
+
+    float KeyTarget(AxisBinding binding)
+    {
+        float target = 0f;
+        foreach (var key in binding.positiveKeys)
+            if (current.GetKey(key)) { target += 1f; break; }
+        foreach (var key in binding.negativeKeys)
+            if (current.GetKey(key)) { target -= 1f; break; }
+        return target;
+    }
+
+    float GamepadValue(AxisBinding binding)
+    {
+        float sum = 0f;
+        foreach (var input in binding.gamepadAxes)
+        {
+            float v = current.GetGamepadAxis(input.axis);
+            if (input.isTrigger) v = (v + 1f) * 0.5f;
+            sum += ApplyDeadZone(v, binding.deadZone) * input.scale;
+        }
+        return System.Math.Clamp(sum, -1f, 1f);
+    }
+
+    static float ApplyDeadZone(float v, float deadZone)
+    {
+        float a = MathF.Abs(v);
+        if (a <= deadZone) return 0f;
+        if (deadZone <= 0f || deadZone >= 1f) return v;
+        float scaled = MathF.Min(1f, (a - deadZone) / (1f - deadZone));
+        return v < 0f ? -scaled : scaled;
+    }
+
+    static float Strongest(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
+
+    void UpdateDoubleClick()
+    {
+        isDoubleClick = false;
+        if (!GetMouseButtonDown(0)) return;
+        var position = current.mousePosition;
+        if (realtime - lastClickTime <= DoubleClickSeconds && Vector2.Distance(position, lastClickPosition) <= DoubleClickPixels)
+        {
+            isDoubleClick = true;
+            // A third click starts a new pair rather than making a second double.
+            lastClickTime = double.NegativeInfinity;
+        }
+        else
+        {
+            lastClickTime = realtime;
+            lastClickPosition = position;
+        }
+    }
+
+    /// <summary>
+    /// An acceleration reading as a phone would give it: (0, 0, −1) held flat, x toward the right,
+    /// y toward the top. The gamepad's right stick drives it, else the mouse's offset from the window centre.
+    /// </summary>
+    Vector3 ReadTilt()
+    {
+        Vector2 p;
+        if (current.gamepadConnected)
+        {
+            p = new Vector2(current.GetGamepadAxis(GamepadAxis.RightX), -current.GetGamepadAxis(GamepadAxis.RightY));
+            float length = p.Length();
+            float dead = System.Math.Clamp(bindingTable.tiltDeadZone, 0f, 0.95f);
+            p = length <= dead ? Vector2.Zero : p * (MathF.Min(1f, (length - dead) / (1f - dead)) / length);
+        }
+        else
+        {
+            float halfW = current.screenWidth * 0.5f, halfH = current.screenHeight * 0.5f;
+            if (halfW <= 0f || halfH <= 0f) return Flat;
+            p = new Vector2(
+                System.Math.Clamp((current.mousePosition.X - halfW) / halfW, -1f, 1f),
+                System.Math.Clamp((halfH - current.mousePosition.Y) / halfH, -1f, 1f));
+        }
+        float sqr = p.LengthSquared();
+        if (sqr > 1f)
+        {
+            p /= MathF.Sqrt(sqr);
+            sqr = 1f;
+        }
+        return new Vector3(p.X, p.Y, -MathF.Sqrt(1f - sqr));
+    }
+
+    bool AnyNamedButton(bool newlyDown)
+    {
+        foreach (var name in current.namedButtons)
+        {
+            if (!newlyDown) return true;
+            if (buttonChannels.TryGetValue(name, out var ch) && !ch.wasDown) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,37 @@
+using Raylib_cs;
+
+namespace HoverHavoc.Engine.Input;
+
+/// <summary>
+/// Input from the raylib window: keys, mouse, typed text, gamepad 0 and the window size.
+/// Poll only while a window is open; creating the source touches nothing.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    const int Gamepad = 0;
+    static readonly Key[] allKeys = Enum.GetValues<Key>();
+
+    public void Poll(InputState state)
+    {
+        foreach (var key in allKeys)
+            if (key != Key.None && Raylib.IsKeyDown((KeyboardKey)key)) state.SetKey(key, true);
+        for (int b = 0; b < InputState.MouseButtonCount; b++)
+            if (Raylib.IsMouseButtonDown((MouseButton)b)) state.SetMouseButton(b, true);
+        state.mousePosition = Raylib.GetMousePosition();
+        state.wheelDelta = Raylib.GetMouseWheelMoveV();
+        // Drain the whole queue even past what the state keeps, so nothing spills into the next frame.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) state.AddTypedCodepoint(c);
+
+        state.gamepadConnected = Raylib.IsGamepadAvailable(Gamepad);
+        if (state.gamepadConnected)
+        {
+            for (int b = 1; b < InputState.GamepadButtonCount; b++)
+                if (Raylib.IsGamepadButtonDown(Gamepad, (Raylib_cs.GamepadButton)b)) state.SetGamepadButton((GamepadButton)b, true);
+            for (int a = 0; a < InputState.GamepadAxisCount; a++)
+                state.SetGamepadAxis((GamepadAxis)a, Raylib.GetGamepadAxisMovement(Gamepad, (Raylib_cs.GamepadAxis)a));
+        }
+
+        state.screenWidth = Raylib.GetScreenWidth();
+        state.screenHeight = Raylib.GetScreenHeight();
+    }
+}

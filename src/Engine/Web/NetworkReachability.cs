@@ -1,0 +1,7 @@
+namespace HoverHavoc.Engine.Web;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaLocalAreaNetwork,
+}

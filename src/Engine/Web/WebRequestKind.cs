@@ -1,0 +1,8 @@
+namespace HoverHavoc.Engine.Web;
+
+internal enum WebRequestKind
+{
+    Get,
+    PostMultipart,
+    Texture,
+}
