@@ -13,6 +13,7 @@ public sealed class WindowBackend : IBackend
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly RaylibInputSource input = new();
     readonly RaylibSceneRenderer renderer;
+    readonly List<IOverlayDrawer> overlayOrder = new();
     int appliedFrameRate = int.MinValue;
     bool firstFrame = true;
 
@@ -62,9 +63,18 @@ public sealed class WindowBackend : IBackend
     {
         Raylib.BeginDrawing();
         renderer.Render(host.scene);
-        foreach (var draw in host.Overlays) draw();
+        DrawOverlays(host);
         if (host.captureThisFrame && host.options.screenshotPath != null) SaveScreenshot(host.options.screenshotPath);
         Raylib.EndDrawing();
+    }
+
+    void DrawOverlays(GameHost host)
+    {
+        overlayOrder.Clear();
+        overlayOrder.AddRange(host.scene.Registry<IOverlayDrawer>());
+        overlayOrder.Sort(static (a, b) => a.overlayOrder.CompareTo(b.overlayOrder));
+        for (int i = 0; i < overlayOrder.Count; i++) overlayOrder[i].DrawOverlay();
+        foreach (var draw in host.Overlays) draw();
     }
 
     static void SaveScreenshot(string path)
