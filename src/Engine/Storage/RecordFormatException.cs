@@ -1,0 +1,4 @@
+namespace HoverHavoc.Engine.Storage;
+
+/// <summary>Stored record bytes that cannot be read into the record type asked for.</summary>
+public sealed class RecordFormatException(string message) : Exception(message);
