@@ -1,22 +1,20 @@
-using HoverHavoc.Engine.Core;
+using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 
-/// <summary>Owns the authored catalogue of player vehicles.</summary>
-public sealed class VehicleManager : Component
+/// <summary>Owns the authored catalogue of player vehicles and which one is in use.</summary>
+public sealed class VehicleManager : SceneSingleton<VehicleManager>
 {
-    public static VehicleManager? instance;
-
     /// <summary>The catalogue; a vehicle's id is its position here.</summary>
     public List<VehicleData> vehicles = new();
 
-    protected override void Awake()
-    {
-        if (instance == null) instance = this;
-    }
+    public int selectedVehicleId;
+    public VehicleHandler? activeVehicleHandler;
+    public bool isFiringBullets;
+    public bool isFiringMissiles;
+    public bool isUsingSpecialAbility;
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    /// <summary>The catalogue entry of the selected vehicle, or null for an empty catalogue.</summary>
+    public VehicleData? GetActiveVehicleData() =>
+        selectedVehicleId >= 0 && selectedVehicleId < vehicles.Count ? vehicles[selectedVehicleId] : null;
 }

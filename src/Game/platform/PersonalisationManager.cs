@@ -1,0 +1,15 @@
+using HoverHavoc.Shell;
+
+namespace HoverHavoc.Platform;
+
+/// <summary>The privacy consent screen.</summary>
+public sealed class PersonalisationManager : SceneSingleton<PersonalisationManager>
+{
+    public void HideAdPersonalisationScreen() => ScreenManager.instance?.HideScreen(ScreenType.AdPersonalisation);
+
+    public void OnContinueButtonClicked() => HideAdPersonalisationScreen();
+
+    public void OnPreferenceToggled() { }
+
+    public void OnManagePreferencesClicked() { }
+}

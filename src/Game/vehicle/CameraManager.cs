@@ -1,0 +1,35 @@
+using System.Numerics;
+using HoverHavoc.Engine.Timing;
+using HoverHavoc.Shell;
+
+namespace HoverHavoc.Vehicle;
+
+/// <summary>The garage and chase cameras.</summary>
+public sealed class CameraManager : SceneSingleton<CameraManager>
+{
+    public CameraMode currentCameraMode = CameraMode.Menu;
+    public Vector3 menuCamPosition;
+    public Quaternion menuCamRotation = Quaternion.Identity;
+
+    public void SetCameraMode(CameraMode mode) => currentCameraMode = mode;
+
+    public void ForceResetCamera() { }
+
+    public void SetMenuCamPosition(Vector3 position, Quaternion rotation)
+    {
+        menuCamPosition = position;
+        menuCamRotation = rotation;
+    }
+
+    public void ForceSyncMenuCamera()
+    {
+        if (currentCameraMode != CameraMode.Menu) return;
+        transform.SetPositionAndRotation(menuCamPosition, menuCamRotation);
+    }
+
+    /// <summary>Refreshes the camera-driven UI; runs to its end over frames.</summary>
+    public IEnumerator<Wait> ForceUpdateUI()
+    {
+        yield return Wait.NextFrame;
+    }
+}

@@ -1,0 +1,38 @@
+using HoverHavoc.Shell;
+
+namespace HoverHavoc.Vehicle;
+
+/// <summary>The player's health, shield, currencies and experience.</summary>
+public sealed class PlayerManager : SceneSingleton<PlayerManager>
+{
+    public int activeSessionTotalKills;
+
+    public void AdjustSilver(int amount)
+    {
+        var save = SaveDataManager.Instance;
+        if (save == null) return;
+        save.analytics.playerSilver += amount;
+        save.SaveSingle(SaveDataTypes.Analytics);
+    }
+
+    public void AdjustGems(int amount)
+    {
+        var save = SaveDataManager.Instance;
+        if (save == null) return;
+        save.analytics.playerGems += amount;
+        save.SaveSingle(SaveDataTypes.Analytics);
+    }
+
+    public void AdjustXP(int amount)
+    {
+        var save = SaveDataManager.Instance;
+        if (save == null) return;
+        save.analytics.playerXP += amount;
+        save.SaveSingle(SaveDataTypes.Analytics);
+    }
+
+    /// <summary>Health as a fraction from 0 to 1.</summary>
+    public float health { get; private set; } = 1f;
+
+    public void SetHealth(float value) => health = System.Math.Clamp(value, 0f, 1f);
+}
