@@ -22,6 +22,15 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
         OnScreenClosed = null;
     }
 
+    protected override void Update()
+    {
+        if (!Engine.Input.Input.backPressed) return;
+        if (Garage.TutorialManager.instance is { isTutorialActive: true }) return;
+        // An open popup takes the back key for its cancel; the screen below must not also go back.
+        if (MessagePopupManager.Instance is { isVisible: true }) return;
+        DoBackAction();
+    }
+
     public void SetScreen(ScreenType type, bool closeOthers)
     {
         var top = GetScreenByType(activeScreen);

@@ -1,0 +1,66 @@
+using System.Globalization;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Json;
+
+namespace HoverHavoc.Platform;
+
+/// <summary>
+/// Settings that are not the player's: addresses, identifiers and keys. Read from
+/// config/settings.json beside the game; each can be overridden by an environment variable
+/// HOVERHAVOC_ + the name in upper case. Keys are never logged.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    public string packageIdentifier = "com.hoverhavoc.game";
+    public string displayName = "HoverHavoc";
+    public string storePageAddress = "https://play.google.com/store/apps/details?";
+    public string androidMoreGamesURL = "";
+    public string iOSMoreGamesURL = "";
+    public string saveEncryptionKey = "";
+
+    /// <summary>Device overrides; a negative value means "read from the machine".</summary>
+    public int graphicsTier = -1;
+    public int processorFrequencyMHz = -1;
+    public int systemMemoryMB = -1;
+
+    /// <summary>The game's page on the store: the page address with "id=" and the package.</summary>
+    public string AppStorePageUrl => storePageAddress + "id=" + packageIdentifier;
+
+    /// <summary>Loads the shipped file (config/settings.json next to the game), then the environment.</summary>
+    public static GameSettings Load(string? path = null)
+    {
+        path ??= Path.Combine(AppContext.BaseDirectory, "config", FileName);
+        var s = new GameSettings();
+        if (File.Exists(path))
+        {
+            try
+            {
+                if (!JsonFields.TryFromJson<GameSettings>(File.ReadAllText(path), out var read) || read == null)
+                    Log.Warning($"Settings file {path} could not be read; using the built-in defaults");
+                else s = read;
+            }
+            catch (IOException e)
+            {
+                Log.Warning($"Settings file {path} could not be read ({e.Message}); using the built-in defaults");
+            }
+        }
+        else Log.Warning($"Settings file {path} is missing; using the built-in defaults");
+        s.ApplyEnvironment(Environment.GetEnvironmentVariables());
+        return s;
+    }
+
+    /// <summary>HOVERHAVOC_NAME overrides the field "name" (case-insensitive).</summary>
+    public void ApplyEnvironment(System.Collections.IDictionary env)
+    {
+        foreach (var f in typeof(GameSettings).GetFields())
+        {
+            if (f.IsLiteral || f.IsInitOnly) continue;
+            if (env["HOVERHAVOC_" + f.Name.ToUpperInvariant()] is not string value) continue;
+            if (f.FieldType == typeof(string)) f.SetValue(this, value);
+            else if (f.FieldType == typeof(int) && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) f.SetValue(this, n);
+            else Log.Warning($"Environment setting HOVERHAVOC_{f.Name.ToUpperInvariant()} is not a valid {f.FieldType.Name}; ignored");
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace HoverHavoc.Shell;
+
+/// <summary>Wrecked-screen buttons.</summary>
+public enum DeathButtonType
+{
+    ChangeVehicle = 0,
+    ViewUpgrades = 1,
+    QuickRepair = 2,
+    Restart = 3,
+}

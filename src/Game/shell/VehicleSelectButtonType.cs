@@ -1,0 +1,9 @@
+namespace HoverHavoc.Shell;
+
+/// <summary>Vehicle garage buttons.</summary>
+public enum VehicleSelectButtonType
+{
+    UseVehicle = 0,
+    PurchaseWithSilver = 1,
+    PurchaseWithGems = 2,
+}

@@ -1,0 +1,212 @@
+using HoverHavoc.Enemies;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Rendering;
+using HoverHavoc.Engine.Timing;
+using HoverHavoc.Shell;
+using HoverHavoc.Tests.Support;
+using HoverHavoc.Vehicle;
+
+namespace HoverHavoc.Tests.Shell;
+
+public sealed class GameFlowTests() : ShellSceneTest
+{
+    [Fact]
+    public void StartUpEndsOnTheVehicleGarageWithTheLoadingScreenGone()
+    {
+        host.Step(1);
+        Assert.Equal([ScreenType.VehicleSelect, ScreenType.Loading], Screens.activeScreens);
+        FinishStartup();
+        Assert.Equal([ScreenType.VehicleSelect], Screens.activeScreens);
+        Assert.Equal(ScreenType.VehicleSelect, Screens.activeScreen);
+        Assert.Equal(1f, LoadingScreenManager.instance!.progress);
+        Assert.Equal(CameraMode.Menu, CameraManager.instance!.currentCameraMode);
+        Assert.True(Garage.TutorialManager.instance!.areTutorialsAllowed);
+    }
+
+    [Fact]
+    public void EnteringARunHoldsTheLoadingBarForASecondAndEndsInGame()
+    {
+        FinishStartup();
+        float before = GameClock.realtimeSinceStartup;
+        EnterRun();
+        Assert.True(GameClock.realtimeSinceStartup - before >= 1f);
+        Assert.Equal([ScreenType.Ingame], Screens.activeScreens);
+        Assert.True(IngameManager.instance!.isIngame);
+        Assert.True(AIVehicleManager.instance!.isLogicActive);
+        Assert.Equal(CameraMode.Ingame, CameraManager.instance!.currentCameraMode);
+        Assert.Equal(1, Crosspromo.IAS_Manager.instance!.squareRefreshCount);
+    }
+
+    [Fact]
+    public void LeavingARunResetsItsStateAndPlacesTheGarageCamera()
+    {
+        FinishStartup();
+        EnterRun();
+        Game.totalQuickRepairsThisSession = 2;
+        PlayerManager.instance!.activeSessionTotalKills = 7;
+        GameClock.timeScale = 0f;
+        Game.skyTimeOfDay = 0.6f;
+        Game.GoVehicleSelection();
+        Assert.Equal(0, Game.totalQuickRepairsThisSession);
+        Assert.Equal(0, PlayerManager.instance.activeSessionTotalKills);
+        Assert.Equal(1f, GameClock.timeScale);
+        Assert.Equal(0f, Game.skyTimeOfDay);
+        Assert.False(IngameManager.instance!.isIngame);
+        Assert.False(AIVehicleManager.instance!.hasSpawned);
+        Assert.Equal([ScreenType.VehicleSelect], Screens.activeScreens);
+        var cam = CameraManager.instance!;
+        var pose = Game.menuCameraTransform!;
+        float distance = VehicleManager.instance!.GetActiveVehicleData()!.cameraMenuDistance;
+        Assert.True(System.Numerics.Vector3.Distance(pose.position - pose.forward * distance, cam.transform.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void QuickRepairCostsMoreEachTimeAndIsRefusedWithoutGems()
+    {
+        FinishStartup();
+        EnterRun();
+        Save.analytics.playerGems = 25;
+        Assert.Equal(10, Game.GetQuickRepairGemCost());
+        Screens.SetScreen(ScreenType.Death, true);
+        Game.QuickRepair();
+        Assert.Equal(15, Save.analytics.playerGems);
+        Assert.Equal(20, Game.GetQuickRepairGemCost());
+        Assert.Equal(ScreenType.Ingame, Screens.activeScreen);
+
+        Screens.SetScreen(ScreenType.Death, true);
+        PlayerManager.instance!.SetHealth(0f);
+        Game.QuickRepair(); // 15 gems, costs 20: nothing changes
+        Assert.Equal(15, Save.analytics.playerGems);
+        Assert.Equal(0f, PlayerManager.instance.health);
+        Assert.Equal(ScreenType.Death, Screens.activeScreen);
+
+        Game.GoVehicleSelection();
+        Assert.Equal(10, Game.GetQuickRepairGemCost());
+    }
+
+    [Fact]
+    public void TheQuickRepairPromptNamesItsPrice()
+    {
+        FinishStartup();
+        Game.totalQuickRepairsThisSession = 1;
+        Game.PromptQuickRepair();
+        var popup = MessagePopupManager.Instance!;
+        Assert.Equal("Quick Repair?", popup.titleText);
+        Assert.Equal("Quick Repair (20 :c1:)", popup.yesText);
+        Assert.Equal("No Thanks", popup.noText);
+        Assert.False(popup.CancelContainer!.activeSelf);
+    }
+
+    [Fact]
+    public void TheDayNightCycleTakes180SecondsAndFreezesWhenPaused()
+    {
+        FinishStartup();
+        var driver = new GameObject(scene, "cycle").AddComponent<CycleDriver>();
+        host.RunFor(60f, 0.05f);
+        Assert.Equal(0.5f, Game.skyTimeOfDay, 2);
+        host.RunFor(60f, 0.05f);
+        Assert.Equal(1f, Game.skyTimeOfDay, 2);
+        host.RunFor(30f, 0.05f);
+        Assert.False(Game.wantTimeOfDayInc);
+        Assert.Equal(0.5f, Game.skyTimeOfDay, 2);
+        Assert.Equal(180f, Game.sunMoonRotator!.localEulerAngles.Y, 1);
+        GameClock.timeScale = 0f;
+        host.RunFor(20f, 0.05f);
+        Assert.Equal(0.5f, Game.skyTimeOfDay, 2);
+        GameClock.timeScale = 1f;
+        host.RunFor(30.5f, 0.05f);
+        Assert.True(Game.wantTimeOfDayInc);
+        Assert.True(Game.skyTimeOfDay < 0.02f);
+        Assert.NotNull(driver);
+    }
+
+    sealed class CycleDriver : Component
+    {
+        protected override void Update() => GameManager.instance?.TimeOfDayUpdate();
+    }
+
+    [Theory]
+    [InlineData(0.7f, 1f, true, true)]
+    [InlineData(0.7f, 1f, false, true)]
+    [InlineData(0.7f, 0.2f, false, false)]
+    [InlineData(0f, 1f, true, false)]
+    public void SceneryDamageTintsThenRemovesTheObject(float lerp, float damage, bool isBuilding, bool removed)
+    {
+        var go = new GameObject(scene, "Scenery");
+        var r = go.AddComponent<MeshRenderer>();
+        r.material.SetFloat("_Lerp", lerp);
+        Game.SetRendererPropertyBlock(damage, r, go, isBuilding);
+        Assert.Equal(!removed, go.activeSelf);
+        if (!removed) Assert.Equal(lerp + damage * 0.25f * (isBuilding ? 0.5f : 1f), r.material.GetFloat("_Lerp"), 4);
+    }
+
+    [Fact]
+    public void SceneryDamageIgnoresMissingAndDisabledRenderers()
+    {
+        var go = new GameObject(scene, "Scenery");
+        var r = go.AddComponent<MeshRenderer>();
+        r.enabled = false;
+        Game.SetRendererPropertyBlock(10f, r, go, false);
+        Game.SetRendererPropertyBlock(10f, null, go, false);
+        Assert.True(go.activeSelf);
+    }
+
+    [Fact]
+    public void TheWorldPathSwitchIsShownAndSaved()
+    {
+        FinishStartup();
+        Game.SetWorldPathEnabled(false);
+        Assert.False(Game.pathContainer!.activeSelf);
+        Assert.False(Save.settings.pathTilesEnabled);
+        Game.SetWorldPathEnabled(true);
+        Assert.True(Game.pathContainer.activeSelf);
+        Assert.True(SaveDataManager.DecryptString(Store.GetString("Settings"), new SettingsStore()).pathTilesEnabled);
+    }
+
+    [Fact]
+    public void TheMoreGamesLinkOpensAsTheGameQuits()
+    {
+        FinishStartup();
+        bool quit = false;
+        Game.quitApplication = () => { quit = true; host.Quit(); };
+        Game.OpenMoreGamesLinkThenQuit();
+        Assert.True(quit);
+        Assert.Equal("https://example.com/more", Game.urlOpener.lastOpened);
+    }
+}
+
+[Collection(GameSceneCollection.Name)]
+public sealed class FirstStartQualityTests
+{
+    sealed class Start(int tier, int mhz, int mb) : ShellSceneTest(tier, mhz, mb)
+    {
+        public void Run() => FinishStartup();
+    }
+
+    [Theory]
+    [InlineData(0, 3000, 8192, 0, false)]
+    [InlineData(1, 1700, 8192, 1, true)]
+    [InlineData(2, 3000, 1500, 1, true)]
+    [InlineData(2, 3000, 8192, 2, true)]
+    public void TheFirstStartChoosesQualityByTheDevice(int tier, int mhz, int mb, int mode, bool pathShown)
+    {
+        using var t = new Start(tier, mhz, mb);
+        t.Run();
+        Assert.Equal(mode, SaveDataManager.Instance!.settings.qualityMode);
+        Assert.Equal(pathShown, GameManager.instance!.pathContainer!.activeSelf);
+        Assert.Equal(pathShown, PersistentDataHasPath());
+        Assert.Equal(mode, GameManager.instance.engineQualityLevel);
+    }
+
+    [Fact]
+    public void ASavedChoiceIsNeverOverridden()
+    {
+        using var t = new Start(0, 1000, 512);
+        Engine.Storage.PersistentData.store.SetString("Settings", SaveDataManager.EncryptData(new SettingsStore { qualityMode = 2 }));
+        t.Run();
+        Assert.Equal(2, SaveDataManager.Instance!.settings.qualityMode);
+    }
+
+    static bool PersistentDataHasPath() =>
+        SaveDataManager.DecryptString(Engine.Storage.PersistentData.store.GetString("Settings"), new SettingsStore()).pathTilesEnabled;
+}
