@@ -3,6 +3,7 @@ using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Storage;
+using HoverHavoc.Platform;
 
 namespace HoverHavoc;
 
@@ -49,7 +50,11 @@ public static class Program
 
         using (host)
         {
-            host.Load(DemoScene.Build);
+            var settings = GameSettings.Load();
+            var scene = GameScene.Defaults(settings, hasWindow: !options.headless);
+            host.Load(GameScene.Builder(scene));
+            var game = Shell.GameManager.instance;
+            if (game != null) game.quitApplication = () => host.quitRequested = true;
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
             return code;

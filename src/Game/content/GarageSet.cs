@@ -16,8 +16,8 @@ public static class GarageSet
     {
         var root = new GameObject(scene, "Garage");
         var b = new MeshBuilder();
-        var floor = Color.FromHex("1B2230");
-        var wall = Color.FromHex("232C3D");
+        var floor = Color.FromHex("4A5872");
+        var wall = Color.FromHex("66789A");
         b.AddGround(new Vector3(31f, 0f, 66f), new Vector2(40f, 40f), floor);
         b.AddBox(new Vector3(31f, 8f, 86f), new Vector3(40f, 16f, 0.5f), wall);
         b.AddBox(new Vector3(11f, 8f, 66f), new Vector3(0.5f, 16f, 40f), wall);
@@ -45,10 +45,11 @@ public static class GarageSet
             r.material = new Material("Strip", Color.white, Color.FromHex("CFE8FF"));
         });
 
-        // The menu camera looks at the pad from the front, slightly above.
+        // The pose sits on the vehicle and faces the back wall; the garage camera stands back from it
+        // along its forward axis by the vehicle's menu distance, so it looks at the pad from the open side.
         var menuCam = new GameObject(scene, "MenuCameraPose");
-        menuCam.transform.position = PadPosition + new Vector3(0f, 2.4f, 0f);
-        menuCam.transform.rotation = Rotations.LookRotation(new Vector3(0.35f, -0.18f, 1f), Vector3.UnitY);
+        menuCam.transform.position = PadPosition + new Vector3(0f, 1f, 0f);
+        menuCam.transform.rotation = Rotations.LookRotation(new Vector3(0.45f, -0.3f, 1f), Vector3.UnitY);
         game.menuCameraTransform = menuCam.transform;
     }
 }
