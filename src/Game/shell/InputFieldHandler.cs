@@ -1,0 +1,116 @@
+using System.Text;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Online;
+using HoverHavoc.Platform;
+using GameInput = HoverHavoc.Engine.Input.Input;
+using Key = HoverHavoc.Engine.Input.Key;
+
+namespace HoverHavoc.Shell;
+
+/// <summary>
+/// The nickname entry field. On the desktop there is no on-screen keyboard, so a tap focuses the
+/// field and it takes typed keys until Return.
+/// </summary>
+public sealed class InputFieldHandler : Component
+{
+    public string keyboardPlaceholder = "";
+    public bool secureInput;
+    public bool autoCorrection;
+    public bool multiLine;
+    public bool resetOnEnable = true;
+    public bool clearOnEnable = true;
+    public string labelValue = "";
+    public bool isKeyboardFocusingField;
+
+    /// <summary>Raised when entry ends.</summary>
+    public event Action? OnInputDone;
+
+    /// <summary>The label's authored text, shown until something is typed.</summary>
+    public string placeholderText = "";
+
+    /// <summary>What the field's label shows.</summary>
+    public string displayText = "";
+
+    /// <summary>Raised when <see cref="displayText"/> changes, for the label.</summary>
+    public event Action? OnDisplayChanged;
+
+    readonly StringBuilder shown = new();
+    bool activated;
+    string? pendingValue;
+
+    protected override void Awake() => displayText = placeholderText;
+
+    protected override void Start()
+    {
+        if (pendingValue != null) ApplyValue(pendingValue);
+        pendingValue = null;
+        activated = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (resetOnEnable) ResetValue();
+    }
+
+    public void ResetValue()
+    {
+        labelValue = clearOnEnable ? "" : placeholderText;
+        Show(placeholderText);
+    }
+
+    public void ResetValue(string newValue)
+    {
+        if (!activated) { pendingValue = newValue; return; }
+        ApplyValue(newValue);
+    }
+
+    void ApplyValue(string value)
+    {
+        labelValue = value;
+        Show(LeaderboardManager.FilterBadWords(value));
+    }
+
+    /// <summary>A tap on the field: take the keyboard, clearing the placeholder.</summary>
+    public void OnClick()
+    {
+        isKeyboardFocusingField = true;
+        if (displayText == placeholderText)
+        {
+            labelValue = "";
+            Show("");
+        }
+        BrindleCore.DoHapticFeedback(0.5f, false);
+    }
+
+    protected override void Update()
+    {
+        if (!isKeyboardFocusingField || !GameInput.anyKey) return;
+        if (GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.KpEnter))
+        {
+            isKeyboardFocusingField = false;
+            OnInputDone?.Invoke();
+            return;
+        }
+        if (GameInput.GetKeyDown(Key.Backspace))
+        {
+            if (labelValue.Length == 0) return;
+            labelValue = labelValue[..^1];
+            Show(displayText.Length > 0 ? displayText[..^1] : "");
+            return;
+        }
+        if (GameInput.GetMouseButtonDown(0)) return;
+        string typed = GameInput.inputString;
+        if (typed.Length == 0) return;
+        labelValue += typed;
+        shown.Clear().Append(displayText);
+        if (secureInput) shown.Append('•', typed.Length);
+        else shown.Append(typed);
+        Show(shown.ToString());
+    }
+
+    void Show(string text)
+    {
+        displayText = text;
+        OnDisplayChanged?.Invoke();
+    }
+}
