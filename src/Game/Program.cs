@@ -22,6 +22,23 @@ public static class Program
     {
         UseGameCulture();
 
+        if (!CommandLine.TryTakeGallery(ref args, out var gallery, out var galleryProblem))
+        {
+            Console.Error.WriteLine(galleryProblem);
+            return 2;
+        }
+        Action<Engine.Core.Scene>? build = gallery switch
+        {
+            null => DemoScene.Build,
+            "ui" => UiGallery.Build,
+            _ => null,
+        };
+        if (build == null)
+        {
+            Console.Error.WriteLine($"Unknown gallery: {gallery} (choose from: ui)");
+            return 2;
+        }
+
         if (!CommandLine.TryParse(args, out var options, out var problem))
         {
             Console.Error.WriteLine(problem);
@@ -49,7 +66,7 @@ public static class Program
 
         using (host)
         {
-            host.Load(DemoScene.Build);
+            host.Load(build);
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
             return code;

@@ -14,6 +14,7 @@ public sealed class CenterOnChild : Component
     ScrollView? view;
     Transform? target;
     bool moving;
+    bool recenterPending;
 
     /// <summary>How quickly the content glides to the chosen child.</summary>
     public float springStrength = 10f;
@@ -37,7 +38,8 @@ public sealed class CenterOnChild : Component
         view.restrictWithinPanel = false;
         view.onDragFinished += Recenter;
         view.onDragStarted += Stop;
-        Recenter();
+        // After every Start of the frame, so tables and grids have placed the children.
+        recenterPending = true;
     }
 
     protected override void OnDestroy()
@@ -91,6 +93,11 @@ public sealed class CenterOnChild : Component
 
     protected override void Update()
     {
+        if (recenterPending)
+        {
+            recenterPending = false;
+            Recenter();
+        }
         if (!moving || target == null || view == null || view.isDragging || view.clipPanel == null) return;
         if (!target.gameObject.IsAlive)
         {

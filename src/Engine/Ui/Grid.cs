@@ -17,9 +17,14 @@ public sealed class Grid : Component
 
     public event Action? onReposition;
 
-    protected override void Start() => Reposition();
+    /// <summary>Once now, and again after the first layout pass has sized the widgets.</summary>
+    protected override void Start()
+    {
+        Reposition();
+        repositionNow = true;
+    }
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         if (!repositionNow) return;
         repositionNow = false;

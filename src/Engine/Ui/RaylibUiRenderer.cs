@@ -20,6 +20,9 @@ public sealed class RaylibUiRenderer : IDisposable
         var batches = list.Batches;
         bool scissorOn = false;
         UiRect currentScissor = default;
+        // Mirrored or rotated widgets may wind either way.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         for (int b = 0; b < batches.Length; b++)
         {
             var batch = batches[b];
@@ -47,8 +50,11 @@ public sealed class RaylibUiRenderer : IDisposable
             {
                 int n = System.Math.Min(3000, end - start);
                 Rlgl.CheckRenderBatchLimit(n);
+                // rlgl: a texture change may open a draw that keeps a stale mode, and a mode change
+                // opens one on the default texture; binding on both sides of Begin gives both right.
                 Rlgl.SetTexture(tex);
                 Rlgl.Begin(Triangles);
+                Rlgl.SetTexture(tex);
                 for (int i = start; i < start + n; i++)
                 {
                     ref readonly var v = ref verts[i];
@@ -61,11 +67,9 @@ public sealed class RaylibUiRenderer : IDisposable
                 start += n;
             }
         }
-        if (scissorOn)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndScissorMode();
-        }
+        Rlgl.DrawRenderBatchActive();
+        if (scissorOn) Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     unsafe void UploadAtlas(SpriteAtlas atlas)

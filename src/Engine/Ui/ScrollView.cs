@@ -13,6 +13,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
     Panel? panel;
     float velocity;
     bool dragging;
+    bool movedThisFrame;
 
     public Transform? content;
     public ScrollMovement movement = ScrollMovement.Horizontal;
@@ -52,6 +53,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         float scale = root != null ? root.pixelScale : 1f;
         float d = (movement == ScrollMovement.Horizontal ? pixelDelta.X : pixelDelta.Y) / scale;
         Move(d);
+        movedThisFrame = true;
         float dt = MathF.Max(GameClock.unscaledDeltaTime, 1e-3f);
         velocity = velocity * 0.5f + d / dt * 0.5f;
     }
@@ -83,8 +85,15 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
 
     protected override void Update()
     {
-        if (dragging || content == null) return;
         float dt = GameClock.unscaledDeltaTime;
+        if (dragging)
+        {
+            // Holding still under the finger bleeds the speed away, so a slow release does not coast.
+            if (!movedThisFrame) velocity *= MathF.Exp(-60f * dt);
+            movedThisFrame = false;
+            return;
+        }
+        if (content == null) return;
         if (MathF.Abs(velocity) > 1f)
         {
             Move(velocity * dt);

@@ -21,9 +21,14 @@ public sealed class Table : Component
 
     public event Action? onReposition;
 
-    protected override void Start() => Reposition();
+    /// <summary>Once now, and again after the first layout pass has sized the widgets.</summary>
+    protected override void Start()
+    {
+        Reposition();
+        repositionNow = true;
+    }
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         if (!repositionNow) return;
         repositionNow = false;
@@ -52,10 +57,13 @@ public sealed class Table : Component
             columnWidths[col] = MathF.Max(columnWidths[col], cells[i].width * s.X);
             rowHeights[row] = MathF.Max(rowHeights[row], cells[i].height * s.Y);
         }
-        float y = -padding.Y;
+        // From the table widget's top-left corner when it has one, else from its origin.
+        var own = gameObject.GetComponent<Widget>();
+        var start = own != null ? new Vector2(own.localRect.xMin, own.localRect.yMax) : Vector2.Zero;
+        float y = start.Y - padding.Y;
         for (int row = 0; row < rowHeights.Count; row++)
         {
-            float x = padding.X;
+            float x = start.X + padding.X;
             for (int col = 0; col < cols; col++)
             {
                 int i = row * cols + col;

@@ -134,13 +134,15 @@ public sealed class UiRoot : Panel, IOverlayDrawer
             widget.clipped = clipped;
             widget.clipRect = clip;
             var panelHere = parentPanel;
+            bool clippedHere = clipped;
+            var clipHere = clip;
             if (widget is Panel p)
             {
                 panelHere = p;
                 if (p.clipping)
                 {
-                    clip = clipped ? clip.Intersect(p.uiRect) : p.uiRect;
-                    clipped = true;
+                    clipHere = clipped ? clip.Intersect(p.uiRect) : p.uiRect;
+                    clippedHere = true;
                 }
             }
             widget.OnLayout();
@@ -149,7 +151,7 @@ public sealed class UiRoot : Panel, IOverlayDrawer
                 long key = ((long)(parentPanel.depth + 32768) << 44) | ((long)(widget.depth + 32768) << 24) | (long)(order++ & 0xFFFFFF);
                 visible.Add(new DrawItem { key = key, widget = widget });
             }
-            Visit(child, a, tintHere, panelHere, clipped, clip);
+            Visit(child, a, tintHere, panelHere, clippedHere, clipHere);
         }
     }
 

@@ -229,6 +229,9 @@ public class Widget : Component
         }
     }
 
+    /// <summary>The rectangle in UI space from the transforms as they are now (between layout passes).</summary>
+    public UiRect currentUiRect => ScrollView.CurrentUiRect(this);
+
     /// <summary>A corner in UI space: 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right.</summary>
     public Vector2 UiCorner(int index)
     {
