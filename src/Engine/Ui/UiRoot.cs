@@ -75,8 +75,6 @@ public sealed class UiRoot : Panel, IOverlayDrawer
 
     protected override void LateUpdate() => Layout();
 
-    internal void MarkHierarchyChanged() { }
-
     void Resize()
     {
         lastScreenW = Screen.width;
@@ -210,5 +208,4 @@ public sealed class UiRoot : Panel, IOverlayDrawer
         set => events.selected = value;
     }
 
-    internal static Color Multiply(Color a, Color b) => a * b;
 }

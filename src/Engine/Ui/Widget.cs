@@ -271,10 +271,7 @@ public class Widget : Component
     {
         anchorsDirty = true;
         root = GetComponentInParent<UiRoot>();
-        root?.MarkHierarchyChanged();
     }
-
-    protected override void OnDisable() => root?.MarkHierarchyChanged();
 
     /// <summary>Sizes the widget to its content's natural pixel size (sprites: the sprite's size).</summary>
     public virtual void MakePixelPerfect() { }
