@@ -16,6 +16,26 @@ public static class CommandLine
           --help               show this text
         """;
 
+    /// <summary>
+    /// Takes the hidden "--gallery NAME" option (a showcase scene instead of the game) out of the
+    /// arguments; false when it has no name.
+    /// </summary>
+    public static bool TryTakeGallery(ref string[] args, out string? gallery, out string problem)
+    {
+        gallery = null;
+        problem = "";
+        int at = Array.IndexOf(args, "--gallery");
+        if (at < 0) return true;
+        if (at + 1 >= args.Length || args[at + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            problem = "--gallery needs a value";
+            return false;
+        }
+        gallery = args[at + 1];
+        args = [.. args[..at], .. args[(at + 2)..]];
+        return true;
+    }
+
     /// <summary>Parses the arguments; options is null when only help was asked for.</summary>
     public static bool TryParse(string[] args, out HostOptions? options, out string problem)
     {

@@ -19,9 +19,28 @@ public static class Program
         CultureInfo.CurrentCulture = culture;
     }
 
+    /// <summary>Showcase scenes for reviewing one part of the engine on its own.</summary>
+    static readonly Dictionary<string, Action<Engine.Core.Scene>> Galleries = new()
+    {
+        ["ui"] = UiGallery.Build,
+        ["demo"] = DemoScene.Build,
+    };
+
     public static int Main(string[] args)
     {
         UseGameCulture();
+
+        if (!CommandLine.TryTakeGallery(ref args, out var gallery, out var galleryProblem))
+        {
+            Console.Error.WriteLine(galleryProblem);
+            return 2;
+        }
+        Action<Engine.Core.Scene>? build = null;
+        if (gallery != null && !Galleries.TryGetValue(gallery, out build))
+        {
+            Console.Error.WriteLine($"Unknown gallery: {gallery} (choose from: {string.Join(", ", Galleries.Keys)})");
+            return 2;
+        }
 
         if (!CommandLine.TryParse(args, out var options, out var problem))
         {
@@ -50,11 +69,14 @@ public static class Program
 
         using (host)
         {
-            var settings = GameSettings.Load();
-            var scene = GameScene.Defaults(settings, hasWindow: !options.headless);
-            host.Load(GameScene.Builder(scene));
-            var game = Shell.GameManager.instance;
-            if (game != null) game.quitApplication = () => host.quitRequested = true;
+            if (build == null)
+            {
+                var settings = GameSettings.Load();
+                host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: !options.headless)));
+                var game = Shell.GameManager.instance;
+                if (game != null) game.quitApplication = () => host.quitRequested = true;
+            }
+            else host.Load(build);
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
             return code;

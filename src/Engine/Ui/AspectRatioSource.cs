@@ -1,0 +1,9 @@
+namespace HoverHavoc.Engine.Ui;
+
+/// <summary>Whether a widget keeps its aspect ratio, and which side leads.</summary>
+public enum AspectRatioSource
+{
+    Free,
+    BasedOnWidth,
+    BasedOnHeight,
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using HoverHavoc.Engine.Ui;
+
+namespace HoverHavoc.Engine.Tests.Ui;
+
+public sealed class LabelTests : UiTestBase
+{
+    [Fact]
+    public void TheLinkUnderAPointIsFoundAndNothingOutsideIt()
+    {
+        Label label = null!;
+        BuildUi(r =>
+        {
+            label = UiFactory.Label(r.transform, "Body", "Read [url=https://example.com/terms]the terms[/url] first", 20, new Vector2(600, 40));
+            label.transform.localPosition = new Vector3(0, 0, 0);
+        });
+        var layout = label.textLayout;
+        var linkGlyph = layout.glyphs.First(g => g.link == 0);
+        var plainGlyph = layout.glyphs.First();
+        var rect = label.uiRect;
+        float y = rect.center.Y;
+        Assert.Equal("https://example.com/terms", label.GetUrlAtPosition(new Vector2(rect.xMin + linkGlyph.x + linkGlyph.advance * 0.5f, y)));
+        Assert.Null(label.GetUrlAtPosition(new Vector2(rect.xMin + plainGlyph.x + 1, y)));
+        Assert.Null(label.GetUrlAtPosition(new Vector2(rect.xMin + linkGlyph.x + 2, rect.yMax + 50)));
+    }
+
+    [Fact]
+    public void LongTextWrapsAndShrinksToFit()
+    {
+        Label wrap = null!, shrink = null!;
+        BuildUi(r =>
+        {
+            wrap = UiFactory.Label(r.transform, "Wrap", "one two three four five six seven eight nine ten", 18, new Vector2(120, 400));
+            wrap.overflow = TextOverflow.ResizeHeight;
+            shrink = UiFactory.Label(r.transform, "Shrink", "a rather long line of text that cannot fit", 24, new Vector2(150, 30));
+        });
+        Assert.True(wrap.textLayout.lineCount >= 3);
+        Assert.All(wrap.textLayout.lineWidths, w => Assert.True(w <= 120.5f, $"line {w} wider than the label"));
+        Assert.Equal(wrap.textLayout.height, wrap.height, 2);
+        Assert.True(shrink.finalFontSize < 24f);
+        Assert.True(shrink.printedSize.X <= 150.5f && shrink.printedSize.Y <= 30.5f);
+    }
+
+    [Fact]
+    public void IconsTakeAnEmAndLineBreaksStartNewLines()
+    {
+        Label label = null!;
+        BuildUi(r =>
+        {
+            label = UiFactory.Label(r.transform, "Power", ":speed_boost: 1\n:cooldown: 2", 20, new Vector2(300, 100));
+            label.overflow = TextOverflow.ResizeFreely;
+        });
+        var g = label.textLayout.glyphs;
+        Assert.Equal(2, label.textLayout.lineCount);
+        Assert.Equal("icon_speed_boost", g[0].icon);
+        Assert.True(g[0].advance >= 20f);
+        Assert.Equal(1, g.First(x => x.icon == "icon_cooldown").line);
+    }
+}
