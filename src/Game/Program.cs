@@ -26,6 +26,11 @@ public static class Program
         ["demo"] = DemoScene.Build,
     };
 
+    static Program()
+    {
+        foreach (var (name, build) in ShellGallery.Scenes) Galleries[name] = build;
+    }
+
     public static int Main(string[] args)
     {
         UseGameCulture();

@@ -1,5 +1,8 @@
+using HoverHavoc.Content.Screens;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Ui;
 using HoverHavoc.Shell;
+using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Content;
 
@@ -8,38 +11,112 @@ public static class ShellScreens
 {
     public static void Build(Scene scene, GameObject managers)
     {
-        var ui = new GameObject(scene, "UI Root");
+        var root = UiFactory.Root(scene);
         var screens = managers.AddComponent<ScreenManager>();
-        managers.AddComponent<LoadingScreenManager>();
+        var loading = managers.AddComponent<LoadingScreenManager>();
         var popup = managers.AddComponent<MessagePopupManager>();
         var locks = managers.AddComponent<ClickLockManager>();
+
+        var safeArea = ShellUi.Layer(root.transform, "SafeArea");
+        var game = managers.GetComponent<GameManager>();
+        if (game != null)
+        {
+            game.safeAreaPanel = safeArea.gameObject;
+            game.uiRefresher = UiRefresher.Refresh;
+        }
 
         foreach (ScreenType t in Enum.GetValues<ScreenType>())
         {
             if (t == ScreenType.Unknown) continue;
-            var root = new GameObject(scene, t + " Screen");
-            root.transform.SetParent(ui.transform, false);
-            root.SetActive(false);
-            screens.screens.Add(new ScreenData { type = t, screenObj = root, topBarTitle = t.ToString() });
+            screens.screens.Add(BuildScreen(safeArea.transform, t, loading));
         }
-
-        popup.Container = Child(scene, ui, "MessagePopup");
-        popup.YesContainer = Child(scene, popup.Container, "Yes");
-        popup.NoContainer = Child(scene, popup.Container, "No");
-        popup.OkContainer = Child(scene, popup.Container, "Ok");
-        popup.CancelContainer = Child(scene, popup.Container, "Cancel");
-        popup.Container.SetActive(false);
-
-        locks.container = Child(scene, ui, "ClickLock");
-        locks.skipOverlay = Child(scene, locks.container, "Skip");
-        locks.skipOverlay.SetActive(false);
-        locks.container.SetActive(false);
+        TopBar.Build(safeArea.transform, screens);
+        PopupView.Build(root.transform, popup);
+        ClickLockView.Build(root.transform, locks);
     }
 
-    static GameObject Child(Scene scene, GameObject parent, string name)
+    static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading)
     {
-        var go = new GameObject(scene, name);
-        go.transform.SetParent(parent.transform, false);
-        return go;
+        // Overlays sort above the top bar; full screens below it.
+        bool overlay = type is ScreenType.Backscreen or ScreenType.Options or ScreenType.Rating or ScreenType.AdPersonalisation
+            or ScreenType.Loading or ScreenType.Pause or ScreenType.Death;
+        Widget root = overlay ? ShellUi.PanelLayer(parent, type + " Screen", 30) : ShellUi.Layer(parent, type + " Screen");
+        var t = root.transform;
+        var data = new ScreenData { type = type, screenObj = root.gameObject };
+        switch (type)
+        {
+            case ScreenType.VehicleSelect:
+                Garage(data, "Choose Vehicle", backButton: false, () => GameManager.instance?.ShowBackscreen());
+                GarageScreens.Build(t, type);
+                break;
+            case ScreenType.VehicleUpgrading:
+                Garage(data, "Upgrade Vehicle", backButton: true, () => GameManager.instance?.GoVehicleSelection());
+                GarageScreens.Build(t, type);
+                break;
+            case ScreenType.TurretSelect:
+                Garage(data, "Manage Turrets", backButton: true, () => GameManager.instance?.GoVehicleUpgrading());
+                GarageScreens.Build(t, type);
+                break;
+            case ScreenType.Loading:
+                Hidden(data);
+                LoadingScreen.Build(t, loading);
+                break;
+            case ScreenType.Ingame:
+                Hidden(data, () => IngameManager.instance?.PauseGame());
+                RunScreens.BuildIngame(t);
+                break;
+            case ScreenType.Pause:
+                Hidden(data, () => IngameManager.instance?.UnpauseGame());
+                RunScreens.BuildPause(t);
+                break;
+            case ScreenType.Death:
+                Hidden(data, () => GameManager.instance?.GoVehicleSelection());
+                RunScreens.BuildDeath(t);
+                break;
+            case ScreenType.Backscreen:
+                Over(data, () => GameManager.instance?.HideBackscreen());
+                BackScreen.Build(t);
+                break;
+            case ScreenType.Options:
+                Over(data, () => GameManager.instance?.HideOptions());
+                OverlayScreens.BuildOptions(t);
+                break;
+            case ScreenType.Rating:
+                Over(data, () => ScreenManager.instance?.HideScreen(ScreenType.Rating));
+                OverlayScreens.BuildRating(t);
+                break;
+            case ScreenType.AdPersonalisation:
+                Over(data); // answered through its own buttons only
+                OverlayScreens.BuildAdPersonalisation(t);
+                break;
+        }
+        root.gameObject.SetActive(false);
+        return data;
+    }
+
+    /// <summary>Garage screens show the bar with their title.</summary>
+    static void Garage(ScreenData d, string title, bool backButton, Action back)
+    {
+        d.menuTopBarType = MenuTopBarMode.ForceShow;
+        d.topBarTitle = title;
+        d.showBackButtonOnTopBar = backButton;
+        d.backButtonLeadsToScreen = true;
+        d.backButtonEvent.Add(back);
+    }
+
+    /// <summary>Run screens and the loading screen hide the bar.</summary>
+    static void Hidden(ScreenData d, Action? back = null)
+    {
+        d.menuTopBarType = MenuTopBarMode.ForceHide;
+        d.showBackButtonOnTopBar = false;
+        if (back != null) d.backButtonEvent.Add(back);
+    }
+
+    /// <summary>Overlays leave the bar as it is; their own close buttons take over from its back button.</summary>
+    static void Over(ScreenData d, Action? back = null)
+    {
+        d.menuTopBarType = MenuTopBarMode.Unchanged;
+        d.showBackButtonOnTopBar = false;
+        if (back != null) d.backButtonEvent.Add(back);
     }
 }

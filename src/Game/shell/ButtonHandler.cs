@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Ui;
 using HoverHavoc.Garage;
 using HoverHavoc.Platform;
 using HoverHavoc.Vehicle;
@@ -11,7 +12,8 @@ namespace HoverHavoc.Shell;
 /// The component on every button: turns the toolkit's touch events into calls of the game's
 /// operations through one dispatch table.
 /// </summary>
-public sealed class ButtonHandler : Component
+public sealed class ButtonHandler : Component, IClickHandler, IPressHandler, IDoubleClickHandler, IDragHandler,
+    IDragOverHandler, IControllerSelectHandler
 {
     public ButtonCategory buttonCategory;
     public MenuNavButtonType menuNavButtonType;
@@ -57,12 +59,20 @@ public sealed class ButtonHandler : Component
         if (Has(EventType.OnDragEnd)) CallReleaseEvent();
     }
 
+    /// <summary>Another pointer drag slid onto the button (a finger sliding onto a fire button).</summary>
     public void OnDragOver() { if (Has(EventType.OnDragOverStart)) CallEvent(EventType.OnDragOverStart); }
 
+    /// <summary>The dragging pointer left the button.</summary>
     public void OnDragOut() { if (Has(EventType.OnDragOverEnd)) CallReleaseEvent(); }
+
+    public void OnDragOverStart(GameObject dragged) => OnDragOver();
+
+    public void OnDragOverEnd(GameObject dragged) => OnDragOut();
 
     /// <summary>A game controller selected the button: always a click.</summary>
     public void OnSelect() => CallEvent(EventType.OnClick);
+
+    public void OnControllerSelect() => OnSelect();
 
     protected override void OnDisable() => isPressDown = false;
 

@@ -1,5 +1,6 @@
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Timing;
+using HoverHavoc.Engine.Ui;
 
 namespace HoverHavoc.Shell;
 
@@ -18,8 +19,12 @@ public sealed class ClickLockManager : Component
     public GameObject? container;
     public GameObject? skipOverlay;
 
+    /// <summary>The message label and the dimming background.</summary>
+    public Label? centerText;
+    public Sprite? background;
+
     /// <summary>The message shown (markup as written) and the background's opacity.</summary>
-    public string centerText = "";
+    public string shownMessage = "";
     public float backgroundAlpha = 0.8f;
 
     public bool isVisible;
@@ -48,8 +53,10 @@ public sealed class ClickLockManager : Component
         }
         activeClickLocks.Add(new ActiveClickLockStorage { centerTextString = message, showSkipAfterTime = showSkipAfterTime, silentSkip = silentSkip });
         activeClickLockCount++;
-        centerText = message;
+        shownMessage = message;
         backgroundAlpha = opaqueBackground ? 1f : 0.8f;
+        if (centerText != null) centerText.text = message;
+        if (background != null) background.alpha = backgroundAlpha;
         skipOverlay?.SetActive(instantlyShowSkip);
         container?.SetActive(true);
         isVisible = true;

@@ -1,5 +1,6 @@
 using System.Text;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Ui;
 using HoverHavoc.Online;
 using HoverHavoc.Platform;
 using GameInput = HoverHavoc.Engine.Input.Input;
@@ -11,7 +12,7 @@ namespace HoverHavoc.Shell;
 /// The nickname entry field. On the desktop there is no on-screen keyboard, so a tap focuses the
 /// field and it takes typed keys until Return.
 /// </summary>
-public sealed class InputFieldHandler : Component
+public sealed class InputFieldHandler : Component, IClickHandler
 {
     public string keyboardPlaceholder = "";
     public bool secureInput;
@@ -24,6 +25,9 @@ public sealed class InputFieldHandler : Component
 
     /// <summary>Raised when entry ends.</summary>
     public event Action? OnInputDone;
+
+    /// <summary>The text label among the field's children (found on creation).</summary>
+    public Label? label;
 
     /// <summary>The label's authored text, shown until something is typed.</summary>
     public string placeholderText = "";
@@ -38,7 +42,12 @@ public sealed class InputFieldHandler : Component
     bool activated;
     string? pendingValue;
 
-    protected override void Awake() => displayText = placeholderText;
+    protected override void Awake()
+    {
+        label ??= GetComponentInChildren<Label>(includeInactive: true);
+        if (label != null && label.text.Length > 0) placeholderText = label.text;
+        displayText = placeholderText;
+    }
 
     protected override void Start()
     {
@@ -111,6 +120,7 @@ public sealed class InputFieldHandler : Component
     void Show(string text)
     {
         displayText = text;
+        if (label != null) label.text = text;
         OnDisplayChanged?.Invoke();
     }
 }

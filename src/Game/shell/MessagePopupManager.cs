@@ -1,5 +1,6 @@
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Timing;
+using HoverHavoc.Engine.Ui;
 
 namespace HoverHavoc.Shell;
 
@@ -13,6 +14,8 @@ public sealed class MessagePopupManager : Component
 
     public GameObject? Container;
     public GameObject? YesContainer, NoContainer, OkContainer, CancelContainer;
+
+    public Label? TitleLabel, BodyLabel, YesLabel, NoLabel, OkLabel;
 
     /// <summary>What the popup's labels show (markup as written); the view copies them on change.</summary>
     public string titleText = "", bodyText = "", yesText = "", noText = "", okText = "";
@@ -104,6 +107,9 @@ public sealed class MessagePopupManager : Component
         CancelContainer?.SetActive(showCancel);
         okText = confirm;
         StoredYesFunction = y;
+        SetLabel(TitleLabel, title);
+        SetLabel(BodyLabel, body);
+        SetLabel(OkLabel, confirm);
         OnContentChanged?.Invoke();
     }
 
@@ -121,7 +127,16 @@ public sealed class MessagePopupManager : Component
         StoredYesFunction = y;
         StoredNoFunction = n;
         CancelDoNoAction = cancelDoesNo;
+        SetLabel(TitleLabel, title);
+        SetLabel(BodyLabel, body);
+        SetLabel(YesLabel, yes);
+        SetLabel(NoLabel, no);
         OnContentChanged?.Invoke();
+    }
+
+    static void SetLabel(Label? label, string text)
+    {
+        if (label != null) label.text = text;
     }
 
     public void OnYesClick() => Answer(SoundList.MenuConfirm, StoredYesFunction);

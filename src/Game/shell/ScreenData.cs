@@ -17,7 +17,12 @@ public sealed class ScreenData
 
     public void Show()
     {
-        // Top bar handling joins here once the bar exists.
+        var manager = ScreenManager.instance;
+        if (manager != null)
+        {
+            if (menuTopBarType != MenuTopBarMode.Unchanged) manager.SetMenuTopBarActive(menuTopBarType == MenuTopBarMode.ForceShow, topBarTitle);
+            manager.SetMenuTopBarBackButtonActive(showBackButtonOnTopBar);
+        }
         screenObj?.SetActive(true);
         foreach (var o in linkedObjects) o.SetActive(true);
         foreach (var e in linkedEvents) e();

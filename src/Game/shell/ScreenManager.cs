@@ -1,4 +1,5 @@
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Ui;
 
 namespace HoverHavoc.Shell;
 
@@ -7,6 +8,18 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
 {
     public static event Action<ScreenType>? OnScreenOpened;
     public static event Action<ScreenType>? OnScreenClosed;
+
+    public const string BackIconActive = "Btn_Back1_n";
+    public const string BackIconDisabled = "Btn_Back1_disabled";
+
+    // The menu top bar over the garage screens.
+    public GameObject? menuTopBar;
+    public Sprite? menuTopBarBackIcon;
+    public Widget? menuTopBarBackCollider;
+    public Label? menuTopBarLabel;
+
+    /// <summary>The bar's silver, gem and level read-outs.</summary>
+    public MenuTopBarStats? menuTopBarStats;
 
     public List<ScreenData> screens = new();
     public List<ScreenType> activeScreens = new();
@@ -89,6 +102,29 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
         var top = GetActiveScreen();
         if (top == null) return;
         foreach (var action in top.backButtonEvent) action();
+    }
+
+    /// <summary>Sets the bar's title, then shows or hides the bar.</summary>
+    public void SetMenuTopBarActive(bool wantActive, string titleLabel)
+    {
+        SetCustomTopBarTitle(titleLabel);
+        menuTopBar?.SetActive(wantActive);
+    }
+
+    /// <summary>The back button looks disabled and ignores touches when not active.</summary>
+    public void SetMenuTopBarBackButtonActive(bool wantActive)
+    {
+        if (menuTopBarBackIcon != null) menuTopBarBackIcon.spriteName = wantActive ? BackIconActive : BackIconDisabled;
+        if (menuTopBarBackCollider == null) return;
+        var feedback = menuTopBarBackCollider.GetComponent<Button>();
+        if (feedback != null) feedback.isEnabled = wantActive;
+        menuTopBarBackCollider.acceptsInput = wantActive;
+    }
+
+    /// <summary>Changes only the title (the turret loadout shows its slot in it).</summary>
+    public void SetCustomTopBarTitle(string titleLabel)
+    {
+        if (menuTopBarLabel != null) menuTopBarLabel.text = titleLabel;
     }
 
     internal static void RaiseOpened(ScreenType type) => OnScreenOpened?.Invoke(type);

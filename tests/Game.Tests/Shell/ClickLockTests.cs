@@ -16,7 +16,7 @@ public sealed class ClickLockTests : ShellSceneTest
         Locks.ShowClickLock("Hold on!", true, false, false, false, false);
         Locks.ShowClickLock("Second", false, false, false, false, true);
         Assert.Equal(2, Locks.activeClickLockCount);
-        Assert.Equal("Second", Locks.centerText);
+        Assert.Equal("Second", Locks.centerText!.text);
         Assert.Equal(1f, Locks.backgroundAlpha);
         Locks.HideClickLock();
         Assert.True(Locks.isVisible);

@@ -1,0 +1,56 @@
+using System.Numerics;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Math;
+using HoverHavoc.Engine.Ui;
+using HoverHavoc.Shell;
+
+namespace HoverHavoc.Content.Screens;
+
+/// <summary>The screens of a run: the HUD layer, the pause overlay and the wreck screen.</summary>
+public static class RunScreens
+{
+    /// <summary>The HUD's own controls come with the in-run code; the pause button is the way out.</summary>
+    public static void BuildIngame(Transform screen)
+    {
+        var pause = ShellUi.IconButton(screen, "Pause", "icon_pause", 64, ShellUi.Nav(MenuNavButtonType.GoPause), UiPalette.text);
+        pause.GetComponent<Widget>()!.SetAnchor(screen, 0.5f, -32, 1, -88, 0.5f, 32, 1, -24);
+    }
+
+    public static void BuildPause(Transform screen)
+    {
+        ShellUi.Dim(screen, 0.65f);
+        var card = ShellUi.Card(screen, "Card", 460, 330);
+        ShellUi.CardTitle(card, "Paused");
+        var c = card.transform;
+        var resume = ShellUi.Button(c, "Resume", "Resume", UiPalette.accent, new Vector2(300, 62), ShellUi.Nav(MenuNavButtonType.Unpause), out _);
+        resume.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -178, 0.5f, 150, 1, -116);
+        var garage = ShellUi.Button(c, "Garage", "Back to Garage", Color.FromHex("DDE4EE"), new Vector2(300, 56), ShellUi.Nav(MenuNavButtonType.GoVehicleSelect), out _);
+        garage.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -250, 0.5f, 150, 1, -194);
+        var options = ShellUi.Button(c, "Options", "Options", Color.FromHex("2A3A55"), new Vector2(300, 48), ShellUi.Nav(MenuNavButtonType.GoOptions), out _, UiPalette.text, 20);
+        options.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -310, 0.5f, 150, 1, -262);
+    }
+
+    /// <summary>The wreck screen: the run summary fills the frame; restart or back to the garage below it.</summary>
+    public static void BuildDeath(Transform screen)
+    {
+        ShellUi.Dim(screen, 0.55f);
+        var card = ShellUi.Card(screen, "Card", 640, 440);
+        var title = ShellUi.CardTitle(card, "Wrecked!");
+        title.color = UiPalette.danger;
+        var c = card.transform;
+        var summary = ShellUi.Well(c, "Summary");
+        summary.SetAnchor(c, 0, 40, 1, -316, 1, -40, 1, -100);
+        var restart = ShellUi.Button(c, "Restart", "Restart", UiPalette.accent, new Vector2(250, 62), h =>
+        {
+            h.buttonCategory = ButtonCategory.DeathScreen;
+            h.deathButtonType = DeathButtonType.Restart;
+        }, out _);
+        restart.GetComponent<Widget>()!.SetAnchor(c, 0.5f, 12, 0, 30, 0.5f, 262, 0, 92);
+        var garage = ShellUi.Button(c, "Change Vehicle", "Change Vehicle", Color.FromHex("DDE4EE"), new Vector2(250, 62), h =>
+        {
+            h.buttonCategory = ButtonCategory.DeathScreen;
+            h.deathButtonType = DeathButtonType.ChangeVehicle;
+        }, out _);
+        garage.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -262, 0, 30, 0.5f, -12, 0, 92);
+    }
+}
