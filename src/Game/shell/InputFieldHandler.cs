@@ -47,6 +47,8 @@ public sealed class InputFieldHandler : Component, IClickHandler
         label ??= GetComponentInChildren<Label>(includeInactive: true);
         if (label != null && label.text.Length > 0) placeholderText = label.text;
         displayText = placeholderText;
+        // The field's own rectangle takes the tap.
+        if (GetComponent<Widget>() is { } area) area.acceptsInput = true;
     }
 
     protected override void Start()
