@@ -51,7 +51,7 @@ public sealed class ShellWindowTests
     {
         using var dir = new TempFolder();
         var shot = Shoot(dir, "shell-clicklock.png", "--gallery", "shell-clicklock", "--frames", "150");
-        Assert.True(PngRegion.CountNear(shot, 430, 600, 850, 660, "FFD23F", 60) > 150, "no skip hint");
+        Assert.True(PngRegion.CountNear(shot, 430, 480, 850, 540, "FFD23F", 60) > 150, "no skip hint");
         Assert.True(PngRegion.CountNear(shot, 560, 390, 720, 430, "F2F6FF", 50) > 150, "no message");
     }
 

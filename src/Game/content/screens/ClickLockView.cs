@@ -45,7 +45,7 @@ public static class ClickLockView
         skip.acceptsInput = true;
         skip.gameObject.AddComponent(ShellUi.Nav(MenuNavButtonType.SkipClickLock));
         var hint = Sprite(skip.transform, "Hint", "Panel_Solid", new Vector2(420, 56), SpriteType.Sliced);
-        ShellUi.At(hint, skip.transform, 0.5f, 0f, 0, 90, 420, 56);
+        ShellUi.At(hint, skip.transform, 0.5f, 0.5f, 0, -150, 420, 56);
         var hintText = Label(hint.transform, "Text", "Taking too long? [FFD23F][b]Tap to skip[/b][-]", 22, new Vector2(400, 50), TextAlignment.Center);
         hintText.SetAnchor(hint.transform, 12, 0, -12, 0);
         locks.container = layer.gameObject;

@@ -19,7 +19,7 @@ public static class RunScreens
     public static void BuildPause(Transform screen)
     {
         ShellUi.Dim(screen, 0.65f);
-        var card = ShellUi.Card(screen, "Card", 460, 330);
+        var card = ShellUi.Card(screen, "Card", 460, 350);
         ShellUi.CardTitle(card, "Paused");
         var c = card.transform;
         var resume = ShellUi.Button(c, "Resume", "Resume", UiPalette.accent, new Vector2(300, 62), ShellUi.Nav(MenuNavButtonType.Unpause), out _);
