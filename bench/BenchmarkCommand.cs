@@ -6,6 +6,7 @@ public static class BenchmarkCommand
     static readonly Dictionary<string, Func<string[], int>> benches = new()
     {
         ["frames"] = FrameLoopBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
     };
 
     public static int Run(string[] args)

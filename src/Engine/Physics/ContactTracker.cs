@@ -25,10 +25,11 @@ internal sealed class ContactTracker(PhysicsWorld owner)
 
     readonly record struct Pending(ContactEvent kind, Collider a, Collider b, Collision? forA, Collision? forB);
 
-    readonly Dictionary<long, Pair> collisions = new();
-    readonly Dictionary<long, Pair> overlaps = new();
-    readonly List<Pending> pending = new();
-    readonly List<Collision> pool = new();
+    // Sized for a busy city so the tables rarely grow mid-run.
+    readonly Dictionary<long, Pair> collisions = new(512);
+    readonly Dictionary<long, Pair> overlaps = new(128);
+    readonly List<Pending> pending = new(256);
+    readonly List<Collision> pool = new(256);
     readonly List<IDynamicTreeProxy> candidates = new();
     int used;
     int step;

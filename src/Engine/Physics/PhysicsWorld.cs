@@ -32,7 +32,10 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
     {
         world.Gravity = Physics.gravity;
         world.SubstepCount = 2;
+        // Sleeping bodies ignore the velocity changes that forces, drag and wheels make between steps.
+        world.AllowDeactivation = false;
         world.BroadPhaseFilter = new CollisionFilter(this);
+        world.PreSubStep += ApplyForces;
         queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
     }
@@ -341,8 +344,6 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
             }
             Vector3 v = b.Velocity;
             Vector3 w = b.AngularVelocity;
-            v += rb.pendingAcceleration * dt;
-            w += rb.pendingAngularAcceleration * dt;
             v *= MathF.Max(0f, 1f - rb.drag * dt);
             w *= MathF.Max(0f, 1f - rb.angularDrag * dt);
             float wl = w.Length();
@@ -350,8 +351,6 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
             if (v != (Vector3)b.Velocity) b.Velocity = v;
             if (w != (Vector3)b.AngularVelocity) b.AngularVelocity = w;
         }
-        rb.pendingAcceleration = Vector3.Zero;
-        rb.pendingAngularAcceleration = Vector3.Zero;
         rb.moveTarget = null;
         rb.rotateTarget = null;
         rb.preStepVelocity = b.Velocity;
@@ -383,10 +382,26 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         if (b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero) b.SetActivationState(true);
     }
 
+    /// <summary>Forces act through every substep, exactly as gravity does, so a body held up by them stays put.</summary>
+    void ApplyForces(TimeStep step)
+    {
+        float substep = step.SubstepDt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null || rb.isKinematic) continue;
+            if (rb.pendingAcceleration != Vector3.Zero) b.Velocity += (JVector)(rb.pendingAcceleration * substep);
+            if (rb.pendingAngularAcceleration != Vector3.Zero) b.AngularVelocity += (JVector)(rb.pendingAngularAcceleration * substep);
+        }
+    }
+
     void FinishBody(Rigidbody rb)
     {
         var b = rb.body;
         if (b == null) return;
+        rb.pendingAcceleration = Vector3.Zero;
+        rb.pendingAngularAcceleration = Vector3.Zero;
         var t = rb.transform;
         if (rb.isKinematic)
         {

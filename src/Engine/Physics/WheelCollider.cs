@@ -111,8 +111,11 @@ public sealed class WheelCollider : Component
         isGrounded = true;
         springLength = System.Math.Clamp(rayHit.distance - radius, 0f, suspensionDistance);
         float compression = suspensionDistance - springLength;
-        float compressionSpeed = (compression - lastCompression) / dt;
         lastCompression = compression;
+        var pointVelocity = rb.GetPointVelocity(rayHit.point);
+        if (rayHit.rigidbody is { } ground) pointVelocity -= ground.GetPointVelocity(rayHit.point);
+        // Damping from the actual closing speed: a difference of compressions lags a step and rings.
+        float compressionSpeed = -Vector3.Dot(pointVelocity, up);
         sprungMass = rb.mass / System.Math.Max(1, rb.wheels.Count);
 
         // The sprung weight is carried outright, so the spring only works around its rest point.
@@ -129,8 +132,6 @@ public sealed class WheelCollider : Component
         forward = Vector3.Normalize(forward);
         var side = Vector3.Cross(normal, forward);
 
-        var pointVelocity = rb.GetPointVelocity(rayHit.point);
-        if (rayHit.rigidbody is { } ground) pointVelocity -= ground.GetPointVelocity(rayHit.point);
         float forwardSpeed = Vector3.Dot(pointVelocity, forward);
         float sideSpeed = Vector3.Dot(pointVelocity, side);
 
@@ -144,7 +145,8 @@ public sealed class WheelCollider : Component
         longitudinal = System.Math.Clamp(longitudinal, -forwardLimit, forwardLimit);
 
         float sideLimit = sidewaysFriction.stiffness * sidewaysFriction.extremumValue * load;
-        float lateral = System.Math.Clamp(-sideSpeed * sprungMass / dt, -sideLimit, sideLimit);
+        // Half of what would stop the slide in one step: the four wheels share the body and would overshoot.
+        float lateral = System.Math.Clamp(-0.5f * sideSpeed * sprungMass / dt, -sideLimit, sideLimit);
         rb.AddForceAtPosition(forward * longitudinal + side * lateral, rayHit.point);
 
         float slipScale = MathF.Max(1f, MathF.Abs(forwardSpeed));
