@@ -28,6 +28,9 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
     readonly List<(RigidBodyShape raw, Vector3 pos, Quaternion rot, Collider owner)> partScratch = new();
     bool disposed;
 
+    /// <summary>Kinematic moves longer than this in one step teleport instead of sweeping through.</summary>
+    const float KinematicJump = 10f;
+
     PhysicsWorld()
     {
         world.Gravity = Physics.gravity;
@@ -369,6 +372,15 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         rb.kinematicTargetRotation = targetRot;
         var current = (Quaternion)b.Orientation;
         var centre = targetPos + Vector3.Transform(rb.centerOfMass, targetRot);
+        if (Vector3.DistanceSquared(centre, b.Position) > KinematicJump * KinematicJump)
+        {
+            // A jump across the map (recycling, respawn) is a teleport, not a ram at thousands of m/s.
+            b.Position = centre;
+            b.Orientation = targetRot;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            return;
+        }
         b.Velocity = (centre - (Vector3)b.Position) / dt;
         var delta = Quaternion.Normalize(targetRot * Quaternion.Inverse(current));
         if (delta.W < 0f) delta = -delta;

@@ -86,6 +86,21 @@ public sealed class RigidbodyTests : PhysicsTest
     }
 
     [Fact]
+    public void AKinematicJumpAcrossTheMapTeleportsWithoutShovingAnything()
+    {
+        Ground();
+        var truck = DynamicBox(new Vector3(0, 1, 0), new Vector3(2, 2, 2), name: "truck");
+        truck.isKinematic = true;
+        var crate = DynamicBox(new Vector3(50, 0.5f, 0), Vector3.One, mass: 50f);
+        Steps(10);
+        truck.transform.position = new Vector3(100, 1, 0); // straight through the crate's spot
+        Steps(5);
+        Assert.Equal(100f, truck.position.X, 3);
+        Assert.Equal(0f, truck.velocity.Length(), 3);
+        Assert.Equal(50f, crate.position.X, 1);
+    }
+
+    [Fact]
     public void MovePositionDrivesAKinematicBodyAndItsTransform()
     {
         var rb = DynamicBox(Vector3.Zero, Vector3.One);
