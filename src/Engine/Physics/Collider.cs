@@ -27,6 +27,9 @@ public abstract class Collider : Component
     /// <summary>True when <see cref="body"/> is this collider's own static holder.</summary>
     internal bool ownsBody;
 
+    /// <summary>Kept in the world, switched off, while its object is inactive (pooled objects come back for free).</summary>
+    internal bool parked;
+
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation;
     internal Vector3 syncedScale;
@@ -59,7 +62,7 @@ public abstract class Collider : Component
     public Rigidbody? attachedRigidbody { get; internal set; }
 
     /// <summary>Whether this collider currently blocks and reports contacts.</summary>
-    internal bool collides => isActiveAndEnabled && (attachedRigidbody == null || attachedRigidbody.detectCollisions);
+    internal bool collides => !parked && isActiveAndEnabled && (attachedRigidbody == null || attachedRigidbody.detectCollisions);
 
     /// <summary>World position of the shape's centre.</summary>
     public Vector3 worldCenter => transform.TransformPoint(centre);
@@ -89,12 +92,28 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
-        world = PhysicsWorld.Of(scene);
+        var w = PhysicsWorld.Of(scene);
+        if (parked && world == w && w.Unpark(this)) return;
+        if (parked) world?.RemoveCollider(this);
+        world = w;
         world.AddCollider(this);
     }
 
     protected override void OnDisable()
     {
+        if (world == null) return;
+        if (!gameObject.activeInHierarchy && !gameObject.destroyQueued)
+        {
+            world.Park(this);
+            return;
+        }
+        world.RemoveCollider(this);
+        world = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!parked) return;
         world?.RemoveCollider(this);
         world = null;
     }

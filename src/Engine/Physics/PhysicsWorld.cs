@@ -75,9 +75,32 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
     }
 
+    internal void Park(Collider c)
+    {
+        contacts.Forget(c);
+        c.parked = true;
+    }
+
+    /// <summary>Brings a parked collider back if it still belongs where it was; false when it must be added afresh.</summary>
+    internal bool Unpark(Collider c)
+    {
+        if (c.shape == null || c.body == null || !owners.ContainsKey(c.shape)) return false;
+        var rb = c.GetComponentInParent<Rigidbody>();
+        if (c.ownsBody)
+        {
+            // Scenery that a body has claimed meanwhile must join it.
+            if (!c.isTrigger && rb != null && rb.body != null && !rb.parked) return false;
+        }
+        else if (rb == null || rb != c.attachedRigidbody || rb.body != c.body || !rb.colliders.Contains(c)) return false;
+        c.parked = false;
+        if (c.ownsBody) SyncStandalone(c);
+        return true;
+    }
+
     internal void RemoveCollider(Collider c)
     {
         contacts.Forget(c);
+        c.parked = false;
         if (c.ownsBody)
         {
             if (c.shape != null) Unmap(c.shape);
@@ -100,6 +123,12 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
     internal void RefreshCollider(Collider c)
     {
         if (c.world != this || (c.body == null && c.attachedRigidbody == null)) return;
+        if (c.parked)
+        {
+            RemoveCollider(c);
+            c.world = null; // added afresh when its object shows again
+            return;
+        }
         RemoveCollider(c);
         AddCollider(c);
     }
@@ -183,8 +212,36 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
     }
 
+    internal void ParkBody(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        rb.StoreMotion();
+        bodies.Remove(rb);
+        b.MotionType = MotionType.Static;
+        b.ClearContactCache();
+        rb.parked = true;
+    }
+
+    internal void UnparkBody(Rigidbody rb)
+    {
+        var b = rb.body!;
+        rb.parked = false;
+        b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = rb.useGravity;
+        bodies.Add(rb);
+        if (rb.shapesDirty) RebuildBody(rb);
+        SyncFromTransform(rb, teleport: true);
+        if (!rb.isKinematic)
+        {
+            b.Velocity = rb.storedLinear;
+            b.AngularVelocity = rb.storedAngular;
+        }
+    }
+
     internal void RemoveBody(Rigidbody rb)
     {
+        rb.parked = false;
         if (rb.body == null) return;
         rb.StoreMotion();
         foreach (var s in rb.body.Shapes) Unmap(s);
@@ -203,6 +260,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
             c.shape = null;
             c.body = null;
             c.attachedRigidbody = null;
+            if (c.parked) { c.parked = false; c.world = null; continue; }
             if (c.world == this && c.isActiveAndEnabled) AddCollider(c);
         }
         foreach (var c in triggers)

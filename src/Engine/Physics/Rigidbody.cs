@@ -27,6 +27,7 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> colliders = new();
     internal readonly List<WheelCollider> wheels = new();
     internal bool shapesDirty = true;
+    internal bool parked;
 
     // Force accumulators (world space, as accelerations) consumed by the next step.
     internal Vector3 pendingAcceleration;
@@ -283,12 +284,32 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable()
     {
-        world = PhysicsWorld.Of(scene);
+        var w = PhysicsWorld.Of(scene);
+        if (parked && world == w && body != null)
+        {
+            w.UnparkBody(this);
+            return;
+        }
+        world = w;
         world.AddBody(this);
     }
 
     protected override void OnDisable()
     {
+        if (world == null) return;
+        // A hidden object (a pooled projectile) keeps its body parked, so showing it again costs nothing.
+        if (!gameObject.activeInHierarchy && !gameObject.destroyQueued)
+        {
+            world.ParkBody(this);
+            return;
+        }
+        world.RemoveBody(this);
+        world = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!parked) return;
         world?.RemoveBody(this);
         world = null;
     }

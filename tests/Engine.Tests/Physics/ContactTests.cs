@@ -135,6 +135,34 @@ public sealed class ContactTests : PhysicsTest
         Assert.False(ball.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void AHiddenPooledBodyIsOutOfTheWorldAndComesBackWhenShown()
+    {
+        var wall = StaticBox(new Vector3(10, 0, 0), new Vector3(1, 4, 4), name: "wall");
+        var log = wall.AddComponent<ContactLog>();
+        var bullet = Ball(Vector3.Zero, 0.1f, 0.1f, name: "bullet");
+        bullet.useGravity = false;
+        bullet.gameObject.SetActive(false);
+        Steps(2);
+        Assert.False(HoverHavoc.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+
+        bullet.gameObject.SetActive(true);
+        bullet.position = new Vector3(2, 0, 0);
+        bullet.velocity = new Vector3(100, 0, 0);
+        Steps(10);
+        Assert.Equal(1, log.Count("enter:bullet"));
+        Assert.True(bullet.position.X < 10f);
+        Assert.True(HoverHavoc.Engine.Physics.Physics.Raycast(bullet.position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("bullet", hit.gameObject!.name);
+
+        // Destroyed while hidden: gone for good.
+        bullet.gameObject.SetActive(false);
+        Component.Destroy(bullet.gameObject);
+        Steps(2);
+        Assert.Null(bullet.body);
+        Assert.DoesNotContain(bullet, ((PhysicsWorld)scene.physics!).bodies);
+    }
+
     sealed class DisableOnHit : Component
     {
         public int hits;
