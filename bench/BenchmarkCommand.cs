@@ -7,6 +7,7 @@ public static class BenchmarkCommand
     {
         ["frames"] = FrameLoopBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
     };
 
     public static int Run(string[] args)

@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         GameClock.Reset();
         MainThreadQueue.Clear();
         RenderSettings.Reset();
+        Physics.Physics.ResetSettings();
         scene = new Scene("Main");
     }
 
