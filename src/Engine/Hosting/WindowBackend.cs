@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Input;
 using HoverHavoc.Engine.Rendering;
@@ -17,8 +18,11 @@ public sealed class WindowBackend : IBackend
     int appliedFrameRate = int.MinValue;
     bool firstFrame = true;
 
+    readonly HostOptions options;
+
     public WindowBackend(HostOptions options)
     {
+        this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.width, options.height, options.title);
@@ -26,6 +30,16 @@ public sealed class WindowBackend : IBackend
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer = new RaylibSceneRenderer();
         Log.Info($"Window open: {Screen.width}x{Screen.height}, {Rlgl.GetVersion()}");
+    }
+
+    /// <summary>The sound card, or the null device with one warning when there is none.</summary>
+    public IAudioDevice OpenAudio()
+    {
+        if (!options.audio) return new NullAudioDevice();
+        var card = RaylibAudioDevice.TryOpen();
+        if (card != null) return card;
+        Log.Warning("No sound device found: the game runs silently");
+        return new NullAudioDevice();
     }
 
     public bool IsHeadless => false;

@@ -47,8 +47,8 @@ public sealed class Sky : Component
 
         // Night → dusk → dawn glow → day, keyed on the sun's height.
         float a = Mathx.SmoothStep(0, 1, Mathx.InverseLerp(-14f, -4f, e));
-        float b = Mathx.SmoothStep(0, 1, Mathx.InverseLerp(-4f, 4f, e));
-        float c = Mathx.SmoothStep(0, 1, Mathx.InverseLerp(4f, 22f, e));
+        float b = Mathx.SmoothStep(0, 1, Mathx.InverseLerp(-5f, 6f, e));
+        float c = Mathx.SmoothStep(0, 1, Mathx.InverseLerp(6f, 24f, e));
         var zenith = Color.Lerp(Color.Lerp(Color.Lerp(nightZenith, duskZenith, a), dawnZenith, b), dayZenith, c);
         var horizon = Color.Lerp(Color.Lerp(Color.Lerp(nightHorizon, duskHorizon, a), dawnHorizon, b), dayHorizon, c);
         float day = Mathx.SmoothStep(0, 1, Mathx.InverseLerp(-10f, 20f, e));
