@@ -6,6 +6,8 @@ public static class BenchmarkCommand
     static readonly Dictionary<string, Func<string[], int>> benches = new()
     {
         ["frames"] = FrameLoopBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
+        ["soundbank"] = SoundBankBenchmark.Run,
     };
 
     public static int Run(string[] args)

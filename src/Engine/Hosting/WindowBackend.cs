@@ -13,7 +13,7 @@ public sealed class WindowBackend : IBackend
 {
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly RaylibInputSource input = new();
-    readonly RaylibSceneRenderer renderer;
+    public RaylibSceneRenderer renderer { get; }
     readonly List<IOverlayDrawer> overlayOrder = new();
     int appliedFrameRate = int.MinValue;
     bool firstFrame = true;
@@ -24,7 +24,7 @@ public sealed class WindowBackend : IBackend
     {
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, options.title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

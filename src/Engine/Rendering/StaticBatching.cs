@@ -12,7 +12,7 @@ namespace HoverHavoc.Engine.Rendering;
 public static class StaticBatching
 {
     /// <summary>Side of the square city areas merged together, in metres.</summary>
-    public const float AreaSize = 160f;
+    public const float AreaSize = 250f;
 
     readonly record struct GroupKey(Material material, int layer, int cellX, int cellZ);
 

@@ -52,7 +52,7 @@ public sealed class StaticBatchingTests : HostTest
         var batches = StaticBatching.Combine(scene, root);
         int chunks = 0;
         foreach (var b in batches) chunks += b.chunkCount;
-        Assert.Equal(2, chunks); // 3000 boxes × 24 vertices over the 65535 limit, all in one city area
+        Assert.Equal(2, chunks); // 3000 boxes × 24 vertices are over the 65535 limit, all in one city area
         foreach (var r in scene.Registry<MeshRenderer>()) Assert.True(r.mesh!.vertices.Length <= MeshBuilder.MaxVertices);
     }
 
