@@ -22,7 +22,7 @@ public static class Program
     {
         UseGameCulture();
 
-        if (!CommandLine.TryParse(args, out var options, out var problem))
+        if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
         {
             Console.Error.WriteLine(problem);
             Console.Error.WriteLine(CommandLine.Usage);
@@ -49,7 +49,8 @@ public static class Program
 
         using (host)
         {
-            host.Load(DemoScene.Build);
+            if (gallery != null) host.Load(scene => RenderGallery.Build(scene, gallery.timeOfDay));
+            else host.Load(DemoScene.Build);
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
             return code;

@@ -41,7 +41,7 @@ internal static class LitShaderSource
             vec3 rgb = base.rgb;
             if (unlit < 0.5) {
                 float diff = max(dot(n, -lightDir), 0.0);
-                float skyAmount = 0.55 + 0.45 * n.y;
+                float skyAmount = 0.75 + 0.25 * n.y;
                 vec3 h = normalize(v - lightDir);
                 float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.25;
                 rgb = base.rgb * (ambient * skyAmount + lightColor * diff) + lightColor * spec * diff;
@@ -57,8 +57,8 @@ internal static class LitShaderSource
                 alpha = clamp(alpha * 0.35 + edge, 0.0, 1.0);
             }
             float fog = unlit > 0.5 ? 0.0 : clamp(1.0 - exp(-pow(fogDensity * dist, 2.0)), 0.0, 1.0);
-            // Added light fades out with distance; it must not add the fog colour on top.
-            finalColor = additive > 0.5 ? vec4(rgb * (1.0 - fog), alpha) : vec4(mix(rgb, fogColor, fog), alpha);
+            // Added light fades out with distance (never adding the fog colour), shaped by the texture's alpha.
+            finalColor = additive > 0.5 ? vec4(rgb * alpha * (1.0 - fog), 1.0) : vec4(mix(rgb, fogColor, fog), alpha);
         }
         """;
 }

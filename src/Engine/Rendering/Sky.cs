@@ -30,17 +30,17 @@ public sealed class Sky : Component
     static readonly Color duskZenith = Color.FromHex("1C2456"), duskHorizon = Color.FromHex("C2607A");
     static readonly Color dawnZenith = Color.FromHex("4F72AE"), dawnHorizon = Color.FromHex("F4A872");
     static readonly Color dayZenith = Color.FromHex("3A7BD2"), dayHorizon = Color.FromHex("BBD8EF");
-    static readonly Color nightAmbient = new(0.11f, 0.12f, 0.22f), dayAmbient = new(0.46f, 0.49f, 0.56f);
+    static readonly Color nightAmbient = new(0.11f, 0.12f, 0.22f), dayAmbient = new(0.5f, 0.53f, 0.6f);
     static readonly Color lowSun = Color.FromHex("FFB070"), highSun = Color.FromHex("FFF3DE"), moonLight = Color.FromHex("8FA6D8");
 
     /// <summary>Sun height in degrees above the horizon for a time of day.</summary>
-    public static float SunElevation(float t) => -35f + 110f * MathF.Sin(MathF.PI * Mathx.Clamp01(t));
+    public static float SunElevation(float t) => -35f + 85f * MathF.Sin(MathF.PI * Mathx.Clamp01(t));
 
     public static SkyState Evaluate(float t, float dayFog = 0.0024f, float nightFog = 0.0032f)
     {
         t = Mathx.Clamp01(t);
         float e = SunElevation(t);
-        float az = (-90f + 180f * t) * Rotations.Deg2Rad, el = e * Rotations.Deg2Rad;
+        float az = (-140f + 180f * t) * Rotations.Deg2Rad, el = e * Rotations.Deg2Rad;
         var sunDir = Vector3.Normalize(new Vector3(MathF.Cos(el) * MathF.Sin(az), MathF.Sin(el), MathF.Cos(el) * MathF.Cos(az)));
         // The moon rides opposite the sun, so it is high when the sun is deepest.
         var moonDir = -sunDir;

@@ -18,7 +18,7 @@ public sealed class SkyTests : HostTest
         var night = Sky.Evaluate(t);
         var noon = Sky.Evaluate(0.5f);
         Assert.True(night.sunElevation < 0f);
-        Assert.True(noon.sunElevation > 60f);
+        Assert.True(noon.sunElevation > 40f);
         Assert.True(Brightness(night.zenith) < Brightness(noon.zenith) * 0.3f);
         Assert.True(night.lightIntensity < noon.lightIntensity * 0.5f);
         Assert.True(night.cityLights > 0.95f);
