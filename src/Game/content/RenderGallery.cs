@@ -1,4 +1,6 @@
 using System.Numerics;
+using HoverHavoc.Content.Sound;
+using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
@@ -51,7 +53,17 @@ public static class RenderGallery
         StaticBatching.Combine(scene, city);
 
         var vehicles = new GalleryVehicles(scene, mats);
-        vehicles.HoverCar(new Vector3(1.5f, 8.5f, -6f), 6f, Color.FromHex("E8463A"));
+        var hero = vehicles.HoverCar(new Vector3(1.5f, 8.5f, -6f), 6f, Color.FromHex("E8463A"));
+        var hum = AudioClip.Create(SoundNames.HoverEngineHum, VehicleSounds.HoverEngineHum(), Synth.Rate);
+        hero.AddComponent<AudioSource>(a =>
+        {
+            a.clip = hum;
+            a.loop = true;
+            a.volume = 0.5f;
+            a.spatialBlend = 1f;
+            a.minDistance = 6f;
+            a.maxDistance = 120f;
+        });
         vehicles.HoverCar(new Vector3(-4.5f, 11f, 30f), -8f, Color.FromHex("2EC4B6"), shield: true);
         vehicles.TrafficCar(new Vector3(4.2f, 0f, 18f), 0f, Color.FromHex("5C6F8A"));
         vehicles.TrafficCar(new Vector3(-3.8f, 0f, 52f), 180f, Color.FromHex("8A8172"));
@@ -60,6 +72,7 @@ public static class RenderGallery
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(-6f, 13.5f, -21f);
         cam.transform.LookAt(new Vector3(2.5f, 11f, 40f));
+        cam.AddComponent<AudioListener>();
         cam.AddComponent<Camera>(c =>
         {
             c.fieldOfView = 62f;

@@ -16,6 +16,7 @@ public sealed class RenderGalleryTests() : GameSceneTest(scene => RenderGallery.
         Assert.True(RenderSettings.cityLights > 0.9f);
         Assert.True(scene.Registry<MeshRenderer>().Count < 150, $"{scene.Registry<MeshRenderer>().Count} draws: scenery is not merged");
         Assert.Contains(scene.Registry<ParticleSystem>(), p => p.particleCount > 0);
+        Assert.Contains(scene.Registry<Engine.Audio.AudioSource>(), a => a.isPlaying && a.loop);
         var cam = Camera.main!;
         Assert.True(cam.WorldToScreenPoint(scene.Find("HoverCar")!.transform.position).Z > 0, "the hover car is behind the camera");
     }
