@@ -65,6 +65,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Colour multiplier at the end of a particle's life (alpha 0 fades out).</summary>
     public Color endColor = Color.white.WithAlpha(0f);
 
+    /// <summary>
+    /// Stretches each billboard along its motion by this many seconds of travel (laser bolts,
+    /// sparks); 0 draws plain camera-facing squares.
+    /// </summary>
+    public float velocityStretch;
+
     /// <summary>How the billboards are drawn; additive glow when left alone.</summary>
     public Material material = new("Particle") { renderMode = RenderMode.Additive, unlit = true };
 

@@ -49,7 +49,7 @@ internal sealed class RaylibParticleDrawer : IDisposable
                 BeginBatch(current, gpu);
                 batches++;
             }
-            DrawSystem(ps, right, up);
+            DrawSystem(ps, right, up, cam.transform.position);
         }
         EndBatch();
         Rlgl.EnableDepthMask();
@@ -72,8 +72,9 @@ internal sealed class RaylibParticleDrawer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    static void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up)
+    static void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 eye)
     {
+        float stretch = ps.velocityStretch;
         var span = ps.liveParticles;
         bool local = ps.simulationSpace == SimulationSpace.Local;
         var world = ps.transform.localToWorldMatrix;
@@ -91,6 +92,23 @@ internal sealed class RaylibParticleDrawer : IDisposable
             Rlgl.Color4ub(B(c.r * k), B(c.g * kg), B(c.b * kb), B(c.a * ka));
             var r = right * half;
             var u = up * half;
+            if (stretch > 0f)
+            {
+                // Long axis along the motion, short axis facing the camera.
+                var v = local ? Vector3.TransformNormal(p.velocity, world) : p.velocity;
+                float speed = v.Length();
+                if (speed > 1e-4f)
+                {
+                    var along = v / speed;
+                    var side = Vector3.Cross(along, eye - pos);
+                    float sl = side.Length();
+                    if (sl > 1e-4f)
+                    {
+                        u = along * (half + speed * stretch * 0.5f);
+                        r = side / sl * half;
+                    }
+                }
+            }
             Vertex(pos - r - u, 0, 1);
             Vertex(pos + r - u, 1, 1);
             Vertex(pos + r + u, 1, 0);

@@ -7,9 +7,12 @@ namespace HoverHavoc.Content;
 /// <summary>The showcase city's materials, in the look-and-feel palette.</summary>
 public sealed class GalleryMaterials
 {
-    public readonly Material concrete = new("Concrete");
+    /// <summary>Objects the map camera draws carry this tag.</summary>
+    public const string MapTag = "RenderedByMinimap";
+
+    public readonly Material concrete = new("Concrete") { tag = MapTag };
     public readonly Material windows = new("Windows") { nightEmission = Color.FromHex("FFD49A") * 1.05f };
-    public readonly Material asphalt = new("Asphalt");
+    public readonly Material asphalt = new("Asphalt") { tag = MapTag };
     public readonly Material paint = new("LaneMarkings") { emission = Color.FromHex("FFFFFF") * 0.05f };
     public readonly Material lamp = new("LampHead") { nightEmission = Color.FromHex("FFE2A8") * 1.6f };
     public readonly Material warning = new("WarningLight", Color.FromHex("401010"), Color.FromHex("FF2A2A") * 0.35f) { nightEmission = Color.FromHex("FF3030") };

@@ -89,6 +89,25 @@ public sealed class GalleryVehicles(Scene scene, GalleryMaterials mats)
                 ps.simulationSpace = SimulationSpace.World;
             });
         }
+        foreach (float x in new[] { 0.9f, -0.9f })
+        {
+            var gun = Child(car.transform, "LaserTurret", new Vector3(x, 0.1f, 2.2f));
+            gun.AddComponent<ParticleSystem>(p =>
+            {
+                p.maxParticles = 12;
+                p.emissionRate = 7f;
+                p.startLifetime = 0.6f;
+                p.startSpeed = 70f;
+                p.startVariation = 0f;
+                p.startSize = 0.7f;
+                p.velocityStretch = 0.03f;
+                p.coneAngle = 0.5f;
+                p.startColor = Color.FromHex("FF4D4D");
+                p.endColor = Color.white;
+                p.simulationSpace = SimulationSpace.World;
+                p.material = new Material("LaserBolt", Color.white * 1.6f) { renderMode = RenderMode.Additive, unlit = true };
+            });
+        }
         if (shield)
         {
             var bubble = Child(car.transform, "Shield", Vector3.Zero);

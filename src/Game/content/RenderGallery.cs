@@ -69,6 +69,8 @@ public static class RenderGallery
         vehicles.TrafficCar(new Vector3(-3.8f, 0f, 52f), 180f, Color.FromHex("8A8172"));
         vehicles.TrafficCar(new Vector3(5.5f, 0f, 40f), 25f, Color.FromHex("6E5A5A"), damage: 0.65f);
 
+        MapView(scene, hero.transform.position);
+
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(-6f, 13.5f, -21f);
         cam.transform.LookAt(new Vector3(2.5f, 11f, 40f));
@@ -78,6 +80,32 @@ public static class RenderGallery
             c.fieldOfView = 62f;
             c.nearClipPlane = 0.3f;
             c.farClipPlane = 900f;
+        });
+    }
+
+    /// <summary>A top-down map picture, rendered once into a texture with flat shading and shown in a corner.</summary>
+    static void MapView(Scene scene, Vector3 centre)
+    {
+        var picture = new RenderTexture(256, 256, "Map");
+        var go = new GameObject(scene, "MapCamera");
+        go.transform.SetPositionAndRotation(new Vector3(centre.X, 300f, centre.Z + 60f), Rotations.Euler(90f, 0f, 0f));
+        var map = go.AddComponent<Camera>(c =>
+        {
+            c.orthographic = true;
+            c.orthographicSize = 90f;
+            c.farClipPlane = 400f;
+            c.clearToSky = false;
+            c.backgroundColor = Color.FromHex("0E1420");
+            c.targetTexture = picture;
+            c.depth = -1f;
+        });
+        map.SetReplacementShader(new Material("MapShading") { unlit = true, tag = GalleryMaterials.MapTag }, GalleryMaterials.MapTag);
+        map.enabled = false;
+        map.Render();
+        go.AddComponent<RenderTextureView>(v =>
+        {
+            v.texture = picture;
+            v.screenRect = new Rect(1280 - 16 - 200, 16, 200, 200);
         });
     }
 
