@@ -8,6 +8,8 @@ public static class BenchmarkCommand
         ["frames"] = FrameLoopBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
+        ["soundbank"] = SoundBankBenchmark.Run,
     };
 
     public static int Run(string[] args)

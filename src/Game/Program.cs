@@ -18,28 +18,19 @@ public static class Program
         CultureInfo.CurrentCulture = culture;
     }
 
+    /// <summary>The showcase scene a hidden --gallery option asks for.</summary>
+    static Action<Engine.Core.Scene> Gallery(GalleryRequest request) => request.name switch
+    {
+        "city" => scene => RenderGallery.Build(scene, request.timeOfDay),
+        "ui" => UiGallery.Build,
+        _ => DemoScene.Build,
+    };
+
     public static int Main(string[] args)
     {
         UseGameCulture();
 
-        if (!CommandLine.TryTakeGallery(ref args, out var gallery, out var galleryProblem))
-        {
-            Console.Error.WriteLine(galleryProblem);
-            return 2;
-        }
-        Action<Engine.Core.Scene>? build = gallery switch
-        {
-            null => DemoScene.Build,
-            "ui" => UiGallery.Build,
-            _ => null,
-        };
-        if (build == null)
-        {
-            Console.Error.WriteLine($"Unknown gallery: {gallery} (choose from: ui)");
-            return 2;
-        }
-
-        if (!CommandLine.TryParse(args, out var options, out var problem))
+        if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
         {
             Console.Error.WriteLine(problem);
             Console.Error.WriteLine(CommandLine.Usage);
@@ -66,7 +57,7 @@ public static class Program
 
         using (host)
         {
-            host.Load(build);
+            host.Load(gallery == null ? DemoScene.Build : Gallery(gallery));
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
             return code;
