@@ -7,6 +7,9 @@ public static class BenchmarkCommand
     {
         ["frames"] = FrameLoopBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
+        ["soundbank"] = SoundBankBenchmark.Run,
     };
 
     public static int Run(string[] args)

@@ -16,30 +16,20 @@ public static class CommandLine
           --help               show this text
         """;
 
-    /// <summary>
-    /// Takes the hidden "--gallery NAME" option (a showcase scene instead of the game) out of the
-    /// arguments; false when it has no name.
-    /// </summary>
-    public static bool TryTakeGallery(ref string[] args, out string? gallery, out string problem)
-    {
-        gallery = null;
-        problem = "";
-        int at = Array.IndexOf(args, "--gallery");
-        if (at < 0) return true;
-        if (at + 1 >= args.Length || args[at + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            problem = "--gallery needs a value";
-            return false;
-        }
-        gallery = args[at + 1];
-        args = [.. args[..at], .. args[(at + 2)..]];
-        return true;
-    }
+    /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
+    public static IReadOnlyList<string> Galleries => ["city", "ui", "demo", .. Content.ShellGallery.Scenes.Keys];
 
     /// <summary>Parses the arguments; options is null when only help was asked for.</summary>
-    public static bool TryParse(string[] args, out HostOptions? options, out string problem)
+    public static bool TryParse(string[] args, out HostOptions? options, out string problem) =>
+        TryParse(args, out options, out _, out problem);
+
+    /// <summary>As above, and also the hidden showcase request (--gallery NAME --time-of-day T).</summary>
+    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string problem)
     {
         var o = new HostOptions();
+        gallery = null;
+        string? galleryName = null;
+        float timeOfDay = 0.5f;
         problem = "";
         options = null;
         for (int i = 0; i < args.Length; i++)
@@ -72,12 +62,30 @@ public static class CommandLine
                     if (!TryText(args, ref i, out string dir, out problem)) return false;
                     o = o with { dataDir = dir };
                     break;
+                case "--gallery":
+                    if (!TryText(args, ref i, out galleryName, out problem)) return false;
+                    if (!Galleries.Contains(galleryName))
+                    {
+                        problem = $"Unknown gallery: {galleryName} (choose from {string.Join(", ", Galleries)})";
+                        return false;
+                    }
+                    break;
+                case "--time-of-day":
+                    if (i + 1 >= args.Length || !float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeOfDay)
+                        || !(timeOfDay >= 0f && timeOfDay <= 1f))
+                    {
+                        problem = "--time-of-day needs a number from 0 to 1";
+                        return false;
+                    }
+                    i++;
+                    break;
                 default:
                     problem = $"Unknown option: {a}";
                     return false;
             }
         }
         if (o.screenshotPath != null && o.frames == null) o = o with { frames = 120 };
+        if (galleryName != null) gallery = new GalleryRequest(galleryName, timeOfDay);
         options = o;
         return true;
     }

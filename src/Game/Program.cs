@@ -19,35 +19,20 @@ public static class Program
         CultureInfo.CurrentCulture = culture;
     }
 
-    /// <summary>Showcase scenes for reviewing one part of the engine on its own.</summary>
-    static readonly Dictionary<string, Action<Engine.Core.Scene>> Galleries = new()
+    /// <summary>The showcase scene a hidden --gallery option asks for.</summary>
+    static Action<Engine.Core.Scene> Gallery(GalleryRequest request) => request.name switch
     {
-        ["ui"] = UiGallery.Build,
-        ["demo"] = DemoScene.Build,
+        "city" => scene => RenderGallery.Build(scene, request.timeOfDay),
+        "ui" => UiGallery.Build,
+        "demo" => DemoScene.Build,
+        _ => ShellGallery.Scenes[request.name],
     };
-
-    static Program()
-    {
-        foreach (var (name, build) in ShellGallery.Scenes) Galleries[name] = build;
-    }
 
     public static int Main(string[] args)
     {
         UseGameCulture();
 
-        if (!CommandLine.TryTakeGallery(ref args, out var gallery, out var galleryProblem))
-        {
-            Console.Error.WriteLine(galleryProblem);
-            return 2;
-        }
-        Action<Engine.Core.Scene>? build = null;
-        if (gallery != null && !Galleries.TryGetValue(gallery, out build))
-        {
-            Console.Error.WriteLine($"Unknown gallery: {gallery} (choose from: {string.Join(", ", Galleries.Keys)})");
-            return 2;
-        }
-
-        if (!CommandLine.TryParse(args, out var options, out var problem))
+        if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
         {
             Console.Error.WriteLine(problem);
             Console.Error.WriteLine(CommandLine.Usage);
@@ -74,14 +59,14 @@ public static class Program
 
         using (host)
         {
-            if (build == null)
+            if (gallery == null)
             {
                 var settings = GameSettings.Load();
                 host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: !options.headless)));
                 var game = Shell.GameManager.instance;
                 if (game != null) game.quitApplication = () => host.quitRequested = true;
             }
-            else host.Load(build);
+            else host.Load(Gallery(gallery));
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
             return code;

@@ -1,3 +1,4 @@
+using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Timing;
 
 namespace HoverHavoc.Engine.Core;
@@ -58,6 +59,13 @@ public abstract class Component
     protected virtual void OnApplicationFocus(bool focused) { }
     protected virtual void OnApplicationQuit() { }
 
+    // Contacts, delivered after each physics step to the components of both objects of a pair.
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+
 
     // The scene calls the lifecycle through these, so subclasses in any assembly override plain protected methods.
     internal void CallAwake() => Awake();
@@ -71,6 +79,11 @@ public abstract class Component
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallOnCollisionStay(Collision collision) => OnCollisionStay(collision);
+    internal void CallOnCollisionExit(Collision collision) => OnCollisionExit(collision);
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
 
     // Lookups on the owning object.
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

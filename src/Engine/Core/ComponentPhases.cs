@@ -12,6 +12,8 @@ internal enum ComponentPhases
     LateUpdate = 2,
     FixedUpdate = 4,
     ApplicationEvents = 8,
+    Collisions = 16,
+    Triggers = 32,
 }
 
 internal static class ComponentPhaseTable
@@ -28,6 +30,10 @@ internal static class ComponentPhaseTable
         if (Overrides(type, "FixedUpdate")) result |= ComponentPhases.FixedUpdate;
         if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationQuit"))
             result |= ComponentPhases.ApplicationEvents;
+        if (Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit"))
+            result |= ComponentPhases.Collisions;
+        if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit"))
+            result |= ComponentPhases.Triggers;
         return result;
     }
 

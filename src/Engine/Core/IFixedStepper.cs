@@ -4,4 +4,10 @@ namespace HoverHavoc.Engine.Core;
 public interface IFixedStepper
 {
     void Step(float deltaTime);
+
+    /// <summary>
+    /// Called once per frame after the fixed steps, with how far the frame time has run into the
+    /// next step (0..1), so bodies can show a pose between the last two steps.
+    /// </summary>
+    void Interpolate(float alpha) { }
 }

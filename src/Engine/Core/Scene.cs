@@ -407,6 +407,7 @@ public sealed class Scene : IDisposable
     {
         RunStarts();
         RunFixedSteps();
+        physics?.Interpolate(System.Math.Clamp(fixedAccumulator / GameClock.fixedDeltaTime, 0f, 1f));
         RunStarts();
         RunPhase(updaters, static c => c.CallUpdate(), "Update");
         ResumeSequences();
@@ -491,6 +492,8 @@ public sealed class Scene : IDisposable
         Compact();
         sequenceRunners.Clear();
         registries.Clear();
+        (physics as IDisposable)?.Dispose();
+        physics = null;
         disposed = true;
         if (active == this) active = null;
     }

@@ -21,6 +21,9 @@ public sealed class GameHost : IDisposable
     public readonly IBackend backend;
     public Scene scene { get; private set; }
 
+    /// <summary>Mixes the scene's audio sources each frame (silently headless).</summary>
+    public readonly Audio.AudioEngine audio;
+
     /// <summary>Frames run so far by this host.</summary>
     public int framesRun { get; private set; }
 
@@ -37,7 +40,9 @@ public sealed class GameHost : IDisposable
         GameClock.Reset();
         MainThreadQueue.Clear();
         RenderSettings.Reset();
+        Physics.Physics.ResetSettings();
         scene = new Scene("Main");
+        audio = new Audio.AudioEngine(backend.OpenAudio());
     }
 
     /// <summary>A host with no window, no GPU and no sound device, stepped by code.</summary>
@@ -82,6 +87,7 @@ public sealed class GameHost : IDisposable
         GameClock.BeginFrame(dt, backend.Realtime);
         backend.PollEvents(this);
         scene.Simulate();
+        audio.Update(scene, GameClock.unscaledDeltaTime);
         captureThisFrame = options.frames.HasValue && framesRun + 1 >= options.frames.Value && options.screenshotPath != null;
         backend.Render(this);
         scene.EndFrame();
@@ -157,6 +163,7 @@ public sealed class GameHost : IDisposable
         if (disposed) return;
         disposed = true;
         scene.Dispose();
+        audio.Dispose();
         backend.Dispose();
         MainThreadQueue.Clear();
     }

@@ -25,6 +25,8 @@ public sealed class HeadlessBackend(float frameTime) : IBackend
 
     public void PollEvents(GameHost host) => InputPump.Poll(input, frameTime);
 
+    public Audio.IAudioDevice OpenAudio() => new Audio.NullAudioDevice();
+
     public void Render(GameHost host) { }
 
     public void Dispose() => InputPump.Reset();

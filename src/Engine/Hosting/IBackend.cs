@@ -19,6 +19,9 @@ public interface IBackend : IDisposable
     /// <summary>Reads input and window events for this frame.</summary>
     void PollEvents(GameHost host);
 
+    /// <summary>The sound output: the sound card when there is one, else the null device.</summary>
+    Audio.IAudioDevice OpenAudio();
+
     /// <summary>Draws the frame (3D, then overlays) and presents it.</summary>
     void Render(GameHost host);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Input;
 using HoverHavoc.Engine.Rendering;
@@ -12,20 +13,33 @@ public sealed class WindowBackend : IBackend
 {
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly RaylibInputSource input = new();
-    readonly RaylibSceneRenderer renderer;
+    public RaylibSceneRenderer renderer { get; }
     readonly List<IOverlayDrawer> overlayOrder = new();
     int appliedFrameRate = int.MinValue;
     bool firstFrame = true;
 
+    readonly HostOptions options;
+
     public WindowBackend(HostOptions options)
     {
+        this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, options.title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer = new RaylibSceneRenderer();
         Log.Info($"Window open: {Screen.width}x{Screen.height}, {Rlgl.GetVersion()}");
+    }
+
+    /// <summary>The sound card, or the null device with one warning when there is none.</summary>
+    public IAudioDevice OpenAudio()
+    {
+        if (!options.audio) return new NullAudioDevice();
+        var card = RaylibAudioDevice.TryOpen();
+        if (card != null) return card;
+        Log.Warning("No sound device found: the game runs silently");
+        return new NullAudioDevice();
     }
 
     public bool IsHeadless => false;

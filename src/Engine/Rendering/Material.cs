@@ -2,7 +2,7 @@ using HoverHavoc.Engine.Math;
 
 namespace HoverHavoc.Engine.Rendering;
 
-/// <summary>Surface settings of a renderer: colour, glow and named shader values.</summary>
+/// <summary>Surface settings of a renderer: colour, texture, glow, blending and named shader values.</summary>
 public sealed class Material
 {
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -11,8 +11,20 @@ public sealed class Material
     public string name;
     public Color color = Color.white;
 
-    /// <summary>Light the surface gives off regardless of the sun (windows at night, engines).</summary>
+    /// <summary>Light the surface gives off regardless of the sun (engines, neon).</summary>
     public Color emission = Color.black;
+
+    /// <summary>Light added as the city lights come on at dusk (lit windows, street lamps).</summary>
+    public Color nightEmission = Color.black;
+
+    public Texture? mainTexture;
+    public RenderMode renderMode = RenderMode.Opaque;
+
+    /// <summary>Shown in its own colours without sun, ambient or fog (map symbols, flat glows).</summary>
+    public bool unlit;
+
+    /// <summary>Tag a camera's replacement shading can pick objects by (e.g. "RenderedByMinimap").</summary>
+    public string tag = "";
 
     public Material(string name = "Material") => this.name = name;
 
@@ -22,6 +34,8 @@ public sealed class Material
         this.color = color;
         this.emission = emission ?? Color.black;
     }
+
+    public bool isTransparent => renderMode != RenderMode.Opaque;
 
     public void SetFloat(string property, float value) => floats[property] = value;
 
@@ -37,7 +51,14 @@ public sealed class Material
 
     public Material Clone(string? newName = null)
     {
-        var m = new Material(newName ?? name, color, emission);
+        var m = new Material(newName ?? name, color, emission)
+        {
+            nightEmission = nightEmission,
+            mainTexture = mainTexture,
+            renderMode = renderMode,
+            unlit = unlit,
+            tag = tag,
+        };
         foreach (var kv in floats) m.floats[kv.Key] = kv.Value;
         foreach (var k in keywords) m.keywords.Add(k);
         return m;

@@ -3,7 +3,11 @@ using HoverHavoc.Engine.Math;
 
 namespace HoverHavoc.Engine.Rendering;
 
-/// <summary>Accumulates shapes into one mesh (boxes and quads for now).</summary>
+/// <summary>
+/// Accumulates shapes into one mesh: quads, boxes, cylinders, spheres, extruded outlines and
+/// whole meshes. Every shape winds its front faces the way the renderer expects (clockwise seen
+/// from outside, so the right-handed cross product points into the shape).
+/// </summary>
 public sealed class MeshBuilder
 {
     public const int MaxVertices = 65535;
@@ -12,20 +16,61 @@ public sealed class MeshBuilder
     readonly List<Vector3> normals = new();
     readonly List<Color> colors = new();
     readonly List<Vector2> uvs = new();
+    readonly List<Vector2> uv2s = new();
     readonly List<ushort> indices = new();
 
+    /// <summary>How much of the material's emission the next shapes show (0 = a dark window).</summary>
+    public float glow = 1f;
+
     public int vertexCount => positions.Count;
+
+    void Reserve(int count)
+    {
+        if (positions.Count + count > MaxVertices) throw new InvalidOperationException("mesh is full: start another one");
+    }
+
+    int AddVertex(Vector3 p, Vector3 n, Color c, Vector2 uv)
+    {
+        positions.Add(p);
+        normals.Add(n);
+        colors.Add(c);
+        uvs.Add(uv);
+        uv2s.Add(new Vector2(0f, 1f - Mathx.Clamp01(glow)));
+        return positions.Count - 1;
+    }
+
+    /// <summary>A triangle whose front faces <paramref name="outward"/>, whatever order the corners come in.</summary>
+    void AddTriangle(int i0, int i1, int i2, Vector3 outward)
+    {
+        var p0 = positions[i0];
+        var cross = Vector3.Cross(positions[i1] - p0, positions[i2] - p0);
+        if (Vector3.Dot(cross, outward) > 0) (i1, i2) = (i2, i1);
+        indices.Add((ushort)i0); indices.Add((ushort)i1); indices.Add((ushort)i2);
+    }
 
     /// <summary>A quad from four corners given clockwise as seen from the side it faces.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color)
     {
-        if (positions.Count + 4 > MaxVertices) throw new InvalidOperationException("mesh is full: start another one");
+        Reserve(4);
         int start = positions.Count;
-        positions.Add(a); positions.Add(b); positions.Add(c); positions.Add(d);
-        for (int i = 0; i < 4; i++) { normals.Add(normal); colors.Add(color); }
-        uvs.Add(new Vector2(0, 1)); uvs.Add(new Vector2(0, 0)); uvs.Add(new Vector2(1, 0)); uvs.Add(new Vector2(1, 1));
+        AddVertex(a, normal, color, new Vector2(0, 1));
+        AddVertex(b, normal, color, new Vector2(0, 0));
+        AddVertex(c, normal, color, new Vector2(1, 0));
+        AddVertex(d, normal, color, new Vector2(1, 1));
         indices.Add((ushort)start); indices.Add((ushort)(start + 1)); indices.Add((ushort)(start + 2));
         indices.Add((ushort)start); indices.Add((ushort)(start + 2)); indices.Add((ushort)(start + 3));
+    }
+
+    /// <summary>A flat rectangle centred on a point, facing <paramref name="normal"/>, spanned by two half-axes.</summary>
+    public void AddPanel(Vector3 center, Vector3 halfRight, Vector3 halfUp, Vector3 normal, Color color)
+    {
+        Reserve(4);
+        int a = AddVertex(center - halfRight - halfUp, normal, color, new Vector2(0, 1));
+        int b = AddVertex(center + halfRight - halfUp, normal, color, new Vector2(1, 1));
+        int c = AddVertex(center + halfRight + halfUp, normal, color, new Vector2(1, 0));
+        int d = AddVertex(center - halfRight + halfUp, normal, color, new Vector2(0, 0));
+        AddTriangle(a, b, c, normal);
+        AddTriangle(a, c, d, normal);
     }
 
     /// <summary>An axis-aligned box around a centre.</summary>
@@ -35,37 +80,167 @@ public sealed class MeshBuilder
         Span<Vector3> faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var f in faces)
         {
-            // Two axes spanning the face, ordered so the corners run clockwise seen from outside.
             Vector3 u = MathF.Abs(f.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
             Vector3 w = Vector3.Cross(u, f);
-            Vector3 c = center + f * h;
-            Vector3 U = u * h, W = w * h;
-            Vector3 p0 = c - U - W, p1 = c + U - W, p2 = c + U + W, p3 = c - U + W;
-            // Clockwise seen from outside in this left-handed world means the cross product points inward.
-            if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), f) > 0) AddQuad(p0, p3, p2, p1, f, color);
-            else AddQuad(p0, p1, p2, p3, f, color);
+            AddPanel(center + f * h, w * h, u * h, f, color);
         }
     }
 
     /// <summary>A flat horizontal rectangle facing up.</summary>
-    public void AddGround(Vector3 center, Vector2 size, Color color)
+    public void AddGround(Vector3 center, Vector2 size, Color color) =>
+        AddPanel(center, new Vector3(size.X * 0.5f, 0, 0), new Vector3(0, 0, size.Y * 0.5f), Vector3.UnitY, color);
+
+    /// <summary>An upright cylinder (or cone when the radii differ) standing on <paramref name="baseCenter"/>.</summary>
+    public void AddCylinder(Vector3 baseCenter, float radius, float height, Color color, int segments = 12, float topRadius = -1f)
     {
-        var hx = size.X * 0.5f;
-        var hz = size.Y * 0.5f;
-        var a = center + new Vector3(-hx, 0, -hz);
-        var b = center + new Vector3(-hx, 0, hz);
-        var c = center + new Vector3(hx, 0, hz);
-        var d = center + new Vector3(hx, 0, -hz);
-        AddQuad(a, d, c, b, Vector3.UnitY, color);
+        if (segments < 3) segments = 3;
+        if (topRadius < 0) topRadius = radius;
+        Reserve(segments * 4 + segments * 2 + 2);
+        var top = baseCenter + new Vector3(0, height, 0);
+        float slope = (radius - topRadius) / MathF.Max(height, 1e-4f);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var n0 = Vector3.Normalize(d0 + new Vector3(0, slope, 0));
+            var n1 = Vector3.Normalize(d1 + new Vector3(0, slope, 0));
+            int b0 = AddVertex(baseCenter + d0 * radius, n0, color, new Vector2(i / (float)segments, 1));
+            int b1 = AddVertex(baseCenter + d1 * radius, n1, color, new Vector2((i + 1) / (float)segments, 1));
+            int t1 = AddVertex(top + d1 * topRadius, n1, color, new Vector2((i + 1) / (float)segments, 0));
+            int t0 = AddVertex(top + d0 * topRadius, n0, color, new Vector2(i / (float)segments, 0));
+            var outward = Vector3.Normalize(d0 + d1);
+            AddTriangle(b0, b1, t1, outward);
+            AddTriangle(b0, t1, t0, outward);
+        }
+        AddDisc(top, topRadius, Vector3.UnitY, color, segments);
+        AddDisc(baseCenter, radius, -Vector3.UnitY, color, segments);
+    }
+
+    void AddDisc(Vector3 center, float radius, Vector3 normal, Color color, int segments)
+    {
+        if (radius <= 0f) return;
+        int c = AddVertex(center, normal, color, new Vector2(0.5f, 0.5f));
+        int first = positions.Count;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            AddVertex(center + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius, normal, color,
+                new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
+        }
+        for (int i = 0; i < segments; i++) AddTriangle(c, first + i, first + (i + 1) % segments, normal);
+    }
+
+    /// <summary>A sphere (or an ellipsoid when <paramref name="scale"/> is not even) with smooth normals.</summary>
+    public void AddSphere(Vector3 center, float radius, Color color, int rings = 8, int segments = 12, Vector3? scale = null)
+    {
+        rings = System.Math.Max(2, rings);
+        segments = System.Math.Max(3, segments);
+        var s = scale ?? Vector3.One;
+        Reserve((rings + 1) * (segments + 1));
+        int start = positions.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int g = 0; g <= segments; g++)
+            {
+                float theta = MathF.Tau * g / segments;
+                var d = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                var n = Vector3.Normalize(d / s);
+                AddVertex(center + d * radius * s, n, color, new Vector2(g / (float)segments, r / (float)rings));
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int g = 0; g < segments; g++)
+            {
+                int a = start + r * row + g, b = a + 1, c = a + row, d = c + 1;
+                var outward = positions[a] + positions[b] + positions[c] + positions[d] - center * 4f;
+                if (r > 0) AddTriangle(a, b, d, outward);
+                if (r < rings - 1) AddTriangle(a, d, c, outward);
+            }
+    }
+
+    /// <summary>
+    /// A convex outline in the ground plane (x, z) raised from <paramref name="bottom"/> to
+    /// <paramref name="top"/>, with a flat roof and floor.
+    /// </summary>
+    public void AddExtrusion(ReadOnlySpan<Vector2> outline, float bottom, float top, Color color)
+    {
+        int n = outline.Length;
+        if (n < 3) throw new ArgumentException("an outline needs at least three points", nameof(outline));
+        Reserve(n * 4 + n * 2);
+        var centre = Vector2.Zero;
+        foreach (var p in outline) centre += p;
+        centre /= n;
+        for (int i = 0; i < n; i++)
+        {
+            var p0 = outline[i];
+            var p1 = outline[(i + 1) % n];
+            var edge = p1 - p0;
+            var side = new Vector3(edge.Y, 0, -edge.X);
+            var mid = (p0 + p1) * 0.5f - centre;
+            if (Vector3.Dot(side, new Vector3(mid.X, 0, mid.Y)) < 0) side = -side;
+            side = Vector3.Normalize(side);
+            AddPanel(new Vector3((p0.X + p1.X) * 0.5f, (bottom + top) * 0.5f, (p0.Y + p1.Y) * 0.5f),
+                new Vector3(edge.X, 0, edge.Y) * 0.5f, new Vector3(0, (top - bottom) * 0.5f, 0), side, color);
+        }
+        foreach (var (y, normal) in new[] { (top, Vector3.UnitY), (bottom, -Vector3.UnitY) })
+        {
+            int c = AddVertex(new Vector3(centre.X, y, centre.Y), normal, color, new Vector2(0.5f, 0.5f));
+            int first = positions.Count;
+            foreach (var p in outline) AddVertex(new Vector3(p.X, y, p.Y), normal, color, new Vector2(0.5f, 0.5f));
+            for (int i = 0; i < n; i++) AddTriangle(c, first + i, first + (i + 1) % n, normal);
+        }
+    }
+
+    /// <summary>Copies a whole mesh in, moved by <paramref name="matrix"/> and tinted.</summary>
+    public void Append(MeshData mesh, Matrix4x4 matrix, Color tint)
+    {
+        Reserve(mesh.vertices.Length);
+        int start = positions.Count;
+        Matrix4x4.Invert(matrix, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        for (int i = 0; i < mesh.vertices.Length; i++)
+        {
+            positions.Add(Vector3.Transform(mesh.vertices[i], matrix));
+            var n = Vector3.TransformNormal(mesh.normals[i], normalMatrix);
+            normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            colors.Add(mesh.colors[i] * tint);
+            uvs.Add(mesh.uv[i]);
+            uv2s.Add(mesh.uv2[i]);
+        }
+        bool mirrored = matrix.GetDeterminant() < 0;
+        for (int i = 0; i < mesh.indices.Length; i += 3)
+        {
+            int a = start + mesh.indices[i], b = start + mesh.indices[i + 1], c = start + mesh.indices[i + 2];
+            indices.Add((ushort)a);
+            indices.Add((ushort)(mirrored ? c : b));
+            indices.Add((ushort)(mirrored ? b : c));
+        }
     }
 
     public MeshData Build(string name) =>
-        new(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), uvs.ToArray(), indices.ToArray());
+        new(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), uvs.ToArray(), indices.ToArray(), uv2s.ToArray());
 
     public static MeshData Box(Vector3 size, Color color, string name = "Box")
     {
         var b = new MeshBuilder();
         b.AddBox(Vector3.Zero, size, color);
+        return b.Build(name);
+    }
+
+    public static MeshData Sphere(float radius, Color color, string name = "Sphere", int rings = 10, int segments = 16)
+    {
+        var b = new MeshBuilder();
+        b.AddSphere(Vector3.Zero, radius, color, rings, segments);
+        return b.Build(name);
+    }
+
+    public static MeshData Cylinder(float radius, float height, Color color, string name = "Cylinder", int segments = 12)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(0, -height * 0.5f, 0), radius, height, color, segments);
         return b.Build(name);
     }
 }

@@ -16,16 +16,25 @@ public sealed class MeshData
     public Vector2[] uv;
     public ushort[] indices;
 
+    /// <summary>
+    /// Second texture channel the lighting shader reads: x = damage tint of a batched object
+    /// (negative hides it), y = how much of the emission is switched off (dark windows).
+    /// </summary>
+    public Vector2[] uv2;
+
     /// <summary>Bumped on every change, so uploads know when to refresh.</summary>
     public int version { get; private set; }
 
     public Vector3 boundsMin { get; private set; }
     public Vector3 boundsMax { get; private set; }
 
-    public MeshData(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, Vector2[] uv, ushort[] indices)
+    public MeshData(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, Vector2[] uv, ushort[] indices, Vector2[]? uv2 = null)
     {
         if (normals.Length != vertices.Length || colors.Length != vertices.Length || uv.Length != vertices.Length)
             throw new ArgumentException("every vertex needs a normal, a colour and a texture coordinate");
+        uv2 ??= new Vector2[vertices.Length];
+        if (uv2.Length != vertices.Length) throw new ArgumentException("the second texture channel needs one entry per vertex");
+        this.uv2 = uv2;
         if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in triangles");
         this.name = name;
         this.vertices = vertices;
@@ -43,6 +52,8 @@ public sealed class MeshData
         version++;
         RecalculateBounds();
     }
+
+    public Vector3 boundsCenter => (boundsMin + boundsMax) * 0.5f;
 
     public void RecalculateBounds()
     {

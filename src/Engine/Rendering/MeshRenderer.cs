@@ -1,3 +1,4 @@
+using System.Numerics;
 using HoverHavoc.Engine.Core;
 
 namespace HoverHavoc.Engine.Rendering;
@@ -5,10 +6,84 @@ namespace HoverHavoc.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's world pose.</summary>
 public sealed class MeshRenderer : Component
 {
+    readonly MaterialPropertyBlock block = new();
+    Material[] materials = [new Material()];
+
     public MeshData? mesh;
-    public Material material = new();
 
-    protected override void OnEnable() => scene.Registry<MeshRenderer>().Add(this);
+    /// <summary>Dynamic objects may drop a soft blob shadow on the ground where quality allows.</summary>
+    public bool castShadows;
 
-    protected override void OnDisable() => scene.Registry<MeshRenderer>().Remove(this);
+    internal StaticBatch? batch;
+    internal int batchIndex;
+    internal LodGroup? lodGroup;
+    internal int lodLevel;
+
+    /// <summary>The first material slot (the one the mesh is drawn with).</summary>
+    public Material material
+    {
+        get => materials[0];
+        set => materials[0] = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Every material slot; whole-body swaps (a burnt car) replace them all.</summary>
+    public Material[] sharedMaterials
+    {
+        get => (Material[])materials.Clone();
+        set => materials = value is { Length: > 0 } ? (Material[])value.Clone() : [new Material()];
+    }
+
+    /// <summary>True once the renderer has been merged into a static batch.</summary>
+    public bool isPartOfStaticBatch => batch != null;
+
+    public bool HasPropertyBlock() => !block.isEmpty;
+
+    /// <summary>Copies this renderer's own shader values into <paramref name="destination"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock destination) => destination.CopyFrom(block);
+
+    /// <summary>Gives this renderer its own shader values (null clears them).</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? values)
+    {
+        if (values == null) block.Clear();
+        else block.CopyFrom(values);
+        batch?.MemberChanged(batchIndex);
+    }
+
+    /// <summary>The value the shader sees: the renderer's own block first, then the material.</summary>
+    public float GetEffectiveFloat(string property) =>
+        block.TryGetFloat(property, out var v) ? v : material.GetFloat(property);
+
+    /// <summary>Centre of the mesh bounds in the world.</summary>
+    public Vector3 boundsCenter => mesh == null ? transform.position : transform.TransformPoint(mesh.boundsCenter);
+
+    /// <summary>Radius of a sphere around <see cref="boundsCenter"/> holding the whole mesh.</summary>
+    public float boundsRadius
+    {
+        get
+        {
+            if (mesh == null) return 0f;
+            var s = transform.lossyScale;
+            float k = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            return (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * k;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (batch != null) batch.MemberChanged(batchIndex);
+        else scene.Registry<MeshRenderer>().Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (batch != null) batch.MemberChanged(batchIndex);
+        else scene.Registry<MeshRenderer>().Remove(this);
+    }
+
+    internal void JoinBatch(StaticBatch into, int index)
+    {
+        if (isActiveAndEnabled) scene.Registry<MeshRenderer>().Remove(this);
+        batch = into;
+        batchIndex = index;
+    }
 }

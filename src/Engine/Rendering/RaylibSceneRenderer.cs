@@ -1,94 +1,192 @@
 using System.Numerics;
 using HoverHavoc.Engine.Core;
-using HoverHavoc.Engine.Diagnostics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace HoverHavoc.Engine.Rendering;
 
 /// <summary>
 /// Draws the scene's cameras with raylib. The world is left-handed (z forward); the view matrix
 /// flips z into OpenGL's right-handed eye space, which also turns our clockwise faces to front.
+/// Per camera: sky, opaque meshes, transparent meshes far to near, blob shadows, particles.
 /// </summary>
 public sealed unsafe class RaylibSceneRenderer : IDisposable
 {
-    sealed class Uploaded
-    {
-        public RlMesh mesh;
-        public int version;
-    }
-
-    readonly Dictionary<MeshData, Uploaded> uploads = new(ReferenceEqualityComparer.Instance);
+    readonly RaylibGpuCache gpu = new();
+    readonly RaylibLitShader lit = new();
+    readonly RaylibSkyDome sky = new();
+    readonly RaylibParticleDrawer particles = new();
     readonly List<Camera> cameraOrder = new();
-    Shader shader;
-    Raylib_cs.Material material;
-    int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission;
+    readonly List<(float distance, MeshRenderer renderer)> transparent = new();
+    readonly List<MeshRenderer> shadowCasters = new();
+    readonly uint defaultTexture;
+    int draws;
 
-    public RaylibSceneRenderer()
-    {
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(shader))
-        {
-            Log.Warning("Lighting shader did not compile; drawing unlit");
-            shader = Raylib.LoadShaderFromMemory((string?)null!, (string?)null!);
-        }
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-    }
+    /// <summary>Mesh and particle draw calls issued in the last frame.</summary>
+    public int drawCallsLastFrame { get; private set; }
 
-    /// <summary>Clears with the first camera's background and draws every enabled camera by depth.</summary>
+    public RaylibSceneRenderer() => defaultTexture = Rlgl.GetTextureIdDefault();
+
+    /// <summary>Draws every camera that is on (or asked for a picture): render textures first, then the screen by depth.</summary>
     public void Render(Scene scene)
     {
+        draws = 0;
         cameraOrder.Clear();
-        cameraOrder.AddRange(scene.Registry<Camera>());
+        var cams = scene.Registry<Camera>();
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].IsAlive && cams[i].wantsDrawThisFrame) cameraOrder.Add(cams[i]);
         cameraOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
-        if (cameraOrder.Count == 0)
+
+        for (int i = 0; i < cameraOrder.Count; i++)
         {
-            Raylib.ClearBackground(RlColor.Black);
-            return;
+            var cam = cameraOrder[i];
+            if (cam.targetTexture == null) continue;
+            var rt = gpu.Target(cam.targetTexture);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(ToRl(cam.backgroundColor));
+            DrawCamera(scene, cam, full: true);
+            Raylib.EndTextureMode();
+            cam.targetTexture.renderCount++;
         }
-        Raylib.ClearBackground(ToRl(cameraOrder[0].backgroundColor));
-        foreach (var cam in cameraOrder) DrawCamera(scene, cam);
+
+        bool cleared = false;
+        for (int i = 0; i < cameraOrder.Count; i++)
+        {
+            var cam = cameraOrder[i];
+            if (cam.targetTexture != null) continue;
+            if (!cleared)
+            {
+                Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                cleared = true;
+            }
+            DrawCamera(scene, cam, full: cam.rect == Rect.unit);
+        }
+        if (!cleared) Raylib.ClearBackground(RlColor.Black);
+        for (int i = 0; i < cameraOrder.Count; i++) cameraOrder[i].RenderDone();
+        drawCallsLastFrame = draws;
     }
 
-    void DrawCamera(Scene scene, Camera cam)
+    void DrawCamera(Scene scene, Camera cam, bool full)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
+        if (!full)
+        {
+            var px = cam.pixelRect;
+            Rlgl.Viewport((int)px.x, (int)px.y, (int)px.width, (int)px.height);
+        }
         var view = cam.worldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
-        var proj = Projection(cam);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(Projection(cam)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
+        if (cam.clearToSky && RenderSettings.skyActive && !cam.orthographic && cam.replacement == null)
+        {
+            sky.Draw(gpu, cam);
+            draws++;
+        }
         ApplyLighting(scene, cam);
+        DrawMeshes(scene, cam);
+        if (QualitySettings.current.shadows && shadowCasters.Count > 0) DrawBlobShadows();
+        draws += particles.Draw(scene, cam, gpu);
+
+        Raylib.EndMode3D();
+        if (!full) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    void DrawMeshes(Scene scene, Camera cam)
+    {
+        transparent.Clear();
+        shadowCasters.Clear();
+        var replacement = cam.replacement;
+        int maxLod = cam.renderRequested ? cam.requestedMaximumLod : QualitySettings.maximumLodLevel;
+        var eye = cam.transform.position;
         var renderers = scene.Registry<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.mesh == null) continue;
-            var gpu = Upload(r.mesh);
-            var mat = r.material;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
-            var e = new Vector3(mat.emission.r, mat.emission.g, mat.emission.b);
-            Raylib.SetShaderValue(shader, locEmission, e, ShaderUniformDataType.Vec3);
-            Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            if (r.mesh == null || !cam.WouldRender(r)) continue;
+            if (r.lodGroup != null && r.lodGroup.SelectLevel(cam, maxLod) != r.lodLevel) continue;
+            if (replacement != null && r.material.tag != cam.replacementShaderTag) continue;
+            if (replacement == null && r.material.isTransparent)
+            {
+                transparent.Add((Vector3.DistanceSquared(eye, r.boundsCenter), r));
+                continue;
+            }
+            if (r.castShadows) shadowCasters.Add(r);
+            Draw(r, replacement ?? r.material, replacement == null);
         }
+        if (transparent.Count == 0) return;
 
-        Raylib.EndMode3D();
+        transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+        Rlgl.DisableDepthMask();
+        var blend = BlendMode.Alpha;
+        Raylib.BeginBlendMode(blend);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var r = transparent[i].renderer;
+            var want = r.material.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (want != blend)
+            {
+                Raylib.EndBlendMode();
+                Raylib.BeginBlendMode(want);
+                blend = want;
+            }
+            Draw(r, r.material, true);
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    void Draw(MeshRenderer r, Material mat, bool ownValues)
+    {
+        lit.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
+        uint tex = mat.mainTexture != null ? gpu.Texture(mat.mainTexture) : 0;
+        lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex != 0 ? tex : defaultTexture;
+        float lerp = ownValues ? r.GetEffectiveFloat(ShaderProperties.Lerp) : 0f;
+        float fresnel = ownValues ? r.GetEffectiveFloat(ShaderProperties.FresnelWidth) : 0f;
+        float strength = 1f + (ownValues ? r.GetEffectiveFloat(ShaderProperties.EmissionStrength) : 0f);
+        lit.SetObject(V(mat.emission) * strength, V(mat.nightEmission) * strength, lerp, fresnel, mat.unlit, mat.renderMode == RenderMode.Additive);
+        Raylib.DrawMesh(gpu.Mesh(r.mesh!), lit.material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        draws++;
+    }
+
+    /// <summary>Soft dark discs on the ground under moving objects (high quality only).</summary>
+    void DrawBlobShadows()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(particles.glowTexture);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < shadowCasters.Count; i++)
+        {
+            var r = shadowCasters[i];
+            var c = r.boundsCenter;
+            float height = c.Y - RenderSettings.shadowGroundHeight;
+            if (height < 0f || height > 60f) continue;
+            float size = r.boundsRadius * 1.3f;
+            byte alpha = (byte)(150f * (1f - height / 60f));
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            float y = RenderSettings.shadowGroundHeight + 0.06f;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - size, y, c.Z - size);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - size, y, c.Z + size);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + size, y, c.Z + size);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + size, y, c.Z - size);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        draws++;
     }
 
     void ApplyLighting(Scene scene, Camera cam)
@@ -100,17 +198,15 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             var l = lights[0];
             dir = l.transform.forward;
-            col = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            col = V(l.color) * l.intensity;
         }
-        var amb = RenderSettings.ambientLight;
-        var fog = RenderSettings.fogColor;
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, col, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, cam.transform.position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, new Vector3(fog.r, fog.g, fog.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogDensity, RenderSettings.fog ? RenderSettings.fogDensity : 0f, ShaderUniformDataType.Float);
+        var q = QualitySettings.current;
+        float density = RenderSettings.fog && q.fog ? RenderSettings.fogDensity * q.fogDensityScale : 0f;
+        lit.SetFrame(dir, col, V(RenderSettings.ambientLight), cam.transform.position, V(RenderSettings.fogColor), density,
+            RenderSettings.cityLights);
     }
+
+    static Vector3 V(Math.Color c) => new(c.r, c.g, c.b);
 
     /// <summary>OpenGL projection (row-vector form) for right-handed eye space.</summary>
     static Matrix4x4 Projection(Camera cam)
@@ -133,50 +229,13 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             0, 0, 2f * f * n / (n - f), 0);
     }
 
-    RlMesh Upload(MeshData data)
-    {
-        if (uploads.TryGetValue(data, out var u))
-        {
-            if (u.version != data.version) Refresh(u, data);
-            return u.mesh;
-        }
-        var mesh = new RlMesh(data.vertices.Length, data.indices.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        Fill(ref mesh, data);
-        Raylib.UploadMesh(ref mesh, dynamic: true);
-        uploads[data] = new Uploaded { mesh = mesh, version = data.version };
-        return mesh;
-    }
-
-    static void Fill(ref RlMesh mesh, MeshData data)
-    {
-        data.vertices.CopyTo(mesh.VerticesAs<Vector3>());
-        data.normals.CopyTo(mesh.NormalsAs<Vector3>());
-        data.uv.CopyTo(mesh.TexCoordsAs<Vector2>());
-        data.indices.CopyTo(mesh.IndicesAs<ushort>());
-        var cols = mesh.ColorsAs<RlColor>();
-        for (int i = 0; i < data.colors.Length; i++) cols[i] = ToRl(data.colors[i]);
-    }
-
-    static void Refresh(Uploaded u, MeshData data)
-    {
-        Fill(ref u.mesh, data);
-        Raylib.UpdateMeshBuffer(u.mesh, 0, (ReadOnlySpan<Vector3>)u.mesh.VerticesAs<Vector3>(), 0);
-        Raylib.UpdateMeshBuffer(u.mesh, 2, (ReadOnlySpan<Vector3>)u.mesh.NormalsAs<Vector3>(), 0);
-        Raylib.UpdateMeshBuffer(u.mesh, 3, (ReadOnlySpan<RlColor>)u.mesh.ColorsAs<RlColor>(), 0);
-        u.version = data.version;
-    }
-
     public static RlColor ToRl(Math.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void Dispose()
     {
-        foreach (var u in uploads.Values) Raylib.UnloadMesh(u.mesh);
-        uploads.Clear();
-        Raylib.UnloadShader(shader);
+        particles.Dispose();
+        sky.Dispose();
+        lit.Dispose();
+        gpu.Dispose();
     }
 }

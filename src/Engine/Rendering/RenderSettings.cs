@@ -1,8 +1,9 @@
+using System.Numerics;
 using HoverHavoc.Engine.Math;
 
 namespace HoverHavoc.Engine.Rendering;
 
-/// <summary>Scene-wide lighting: ambient light and distance fog.</summary>
+/// <summary>Scene-wide lighting: ambient light, distance fog, the sky's colours and the city lights.</summary>
 public static class RenderSettings
 {
     public static Color ambientLight = new(0.35f, 0.38f, 0.45f);
@@ -10,11 +11,42 @@ public static class RenderSettings
     public static Color fogColor = new(0.62f, 0.72f, 0.85f);
     public static float fogDensity = 0.0025f;
 
+    /// <summary>True while a sky component is painting the background.</summary>
+    public static bool skyActive;
+    public static Color skyZenith = new(0.24f, 0.48f, 0.82f);
+    public static Color skyHorizon = new(0.72f, 0.84f, 0.93f);
+    public static Color sunColor = new(1f, 0.95f, 0.87f);
+
+    /// <summary>Direction toward the sun and toward the moon (unit vectors).</summary>
+    public static Vector3 sunDirection = Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.4f));
+    public static Vector3 moonDirection = -Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.4f));
+
+    /// <summary>How far the stars show, 0 by day to 1 at night.</summary>
+    public static float starBrightness;
+
+    /// <summary>How far the city lights (windows, lamps) are switched on, 0 by day to 1 at night.</summary>
+    public static float cityLights;
+
+    /// <summary>Height of the ground blob shadows fall on.</summary>
+    public static float shadowGroundHeight;
+
     public static void Reset()
     {
         ambientLight = new(0.35f, 0.38f, 0.45f);
         fog = true;
         fogColor = new(0.62f, 0.72f, 0.85f);
         fogDensity = 0.0025f;
+        skyActive = false;
+        skyZenith = new(0.24f, 0.48f, 0.82f);
+        skyHorizon = new(0.72f, 0.84f, 0.93f);
+        sunColor = new(1f, 0.95f, 0.87f);
+        sunDirection = Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.4f));
+        moonDirection = -sunDirection;
+        starBrightness = 0f;
+        cityLights = 0f;
+        shadowGroundHeight = 0f;
+        Particles.ParticleSystem.maximumDeltaTime = 0.1f;
+        QualitySettings.Reset();
+        ShaderKeywords.Reset();
     }
 }

@@ -1,37 +1,17 @@
 using System.Numerics;
-using HoverHavoc.Engine.Core;
 
 namespace HoverHavoc.Engine.Ui;
 
 /// <summary>Places its children in fixed-size cells, rows (or columns) of <see cref="maxPerLine"/>, from the top-left.</summary>
-public sealed class Grid : Component
+public sealed class Grid : LayoutGroup
 {
     public GridArrangement arrangement = GridArrangement.Horizontal;
     public float cellWidth = 200f;
     public float cellHeight = 200f;
     /// <summary>Cells per row (or column); 0 puts everything on one line.</summary>
     public int maxPerLine;
-    public bool hideInactive = true;
-    /// <summary>Set to lay the children out in the next update.</summary>
-    public bool repositionNow;
 
-    public event Action? onReposition;
-
-    /// <summary>Once now, and again after the first layout pass has sized the widgets.</summary>
-    protected override void Start()
-    {
-        Reposition();
-        repositionNow = true;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!repositionNow) return;
-        repositionNow = false;
-        Reposition();
-    }
-
-    public void Reposition()
+    public override void Reposition()
     {
         int index = 0;
         for (int i = 0; i < transform.childCount; i++)
@@ -46,6 +26,6 @@ public sealed class Grid : Component
                 : new Vector3(line * cellWidth, -cell * cellHeight, p.Z);
             index++;
         }
-        onReposition?.Invoke();
+        RaiseRepositioned();
     }
 }

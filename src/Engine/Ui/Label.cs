@@ -104,6 +104,13 @@ public class Label : Widget
         dirty = false;
         var fonts = UiResources.Fonts;
         MarkupParser.Parse(content, supportEncoding, chars, links);
+        if (bold)
+            for (int i = 0; i < chars.Count; i++)
+            {
+                var c = chars[i];
+                c.bold = true;
+                chars[i] = c;
+            }
         float fs = fontSizeValue;
         switch (overflow)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HoverHavoc.Engine.Core;
 
 namespace HoverHavoc.Engine.Ui;
 
@@ -7,7 +6,7 @@ namespace HoverHavoc.Engine.Ui;
 /// Lays its children out in columns and rows sized by the children's own rectangles, from the
 /// top-left going right and down, with padding around each.
 /// </summary>
-public sealed class Table : Component
+public sealed class Table : LayoutGroup
 {
     readonly List<Widget> cells = new();
     readonly List<float> columnWidths = new();
@@ -16,26 +15,8 @@ public sealed class Table : Component
     /// <summary>Cells per row; 0 puts everything in one row.</summary>
     public int columns;
     public Vector2 padding = Vector2.Zero;
-    public bool hideInactive = true;
-    public bool repositionNow;
 
-    public event Action? onReposition;
-
-    /// <summary>Once now, and again after the first layout pass has sized the widgets.</summary>
-    protected override void Start()
-    {
-        Reposition();
-        repositionNow = true;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!repositionNow) return;
-        repositionNow = false;
-        Reposition();
-    }
-
-    public void Reposition()
+    public override void Reposition()
     {
         cells.Clear();
         for (int i = 0; i < transform.childCount; i++)
@@ -78,6 +59,6 @@ public sealed class Table : Component
             }
             y -= rowHeights[row] + padding.Y * 2;
         }
-        onReposition?.Invoke();
+        RaiseRepositioned();
     }
 }

@@ -70,7 +70,8 @@ public sealed class UiEventSystem
                 dragging = true;
                 from = pressScreen;
                 SendDrag(UiEventKind.DragStart, Vector2.Zero);
-                dragOver = hit;
+                // Start from the pressed widget, so a swipe that leaves it on the very first drag frame still ends its drag-over.
+                dragOver = pressed;
             }
             if (dragging)
             {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using HoverHavoc.Content.Sound;
 using HoverHavoc.Crosspromo;
+using HoverHavoc.Engine.Storage;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
@@ -20,14 +22,15 @@ namespace HoverHavoc.Content;
 public static class GameScene
 {
     /// <summary>What the scene needs from outside: settings and the device facts.</summary>
-    public sealed record Options(GameSettings settings, int graphicsTier, int processorFrequencyMHz, int systemMemoryMB, bool launchBrowser);
+    public sealed record Options(GameSettings settings, int graphicsTier, int processorFrequencyMHz, int systemMemoryMB, bool launchBrowser, SoundBank sounds);
 
     public static Options Defaults(GameSettings settings, bool hasWindow) => new(
         settings,
         DeviceInfo.GraphicsTier(settings, hasWindow, softwareRenderer: true),
         DeviceInfo.ProcessorFrequencyMHz(settings),
         DeviceInfo.SystemMemoryMB(settings),
-        launchBrowser: hasWindow);
+        launchBrowser: hasWindow,
+        SoundBank.LoadOrGenerate(PersistentData.isInitialized ? Path.Combine(PersistentData.dataPath, SoundBank.CacheFileName) : null));
 
     public static Action<Scene> Builder(Options options) => scene => Build(scene, options);
 
@@ -61,7 +64,7 @@ public static class GameScene
         managers.AddComponent<PersonalisationManager>();
         managers.AddComponent<RatingPopupManager>();
         managers.AddComponent<OptionsMenuManager>();
-        managers.AddComponent<SoundManager>();
+        SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
         managers.AddComponent<PlayerDragListener>();
 
         BuildWorld(scene, game);
@@ -81,6 +84,7 @@ public static class GameScene
         cam.AddComponent<Camera>(c => { c.farClipPlane = 1500f; c.backgroundColor = Color.FromHex("0E1420"); });
         cam.AddComponent<LimitRenderDistance>();
         cam.AddComponent<CameraManager>();
+        cam.AddComponent<Engine.Audio.AudioListener>();
 
         game.pathContainer = new GameObject(scene, "pathContainer");
         game.pathContainer.SetActive(false);

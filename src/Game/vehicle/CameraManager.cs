@@ -11,6 +11,9 @@ public sealed class CameraManager : SceneSingleton<CameraManager>
     public Vector3 menuCamPosition;
     public Quaternion menuCamRotation = Quaternion.Identity;
 
+    /// <summary>The garage music starts with the camera.</summary>
+    protected override void Start() => SoundManager.Instance?.PlaySound(SoundList.MenuMusic, 1f, 0.2f, true);
+
     public void SetCameraMode(CameraMode mode) => currentCameraMode = mode;
 
     public void ForceResetCamera() { }

@@ -102,6 +102,22 @@ public sealed class EventRoutingTests : UiTestBase
     }
 
     [Fact]
+    public void ASwipeThatLeavesThePressedWidgetAtOnceStillEndsItsDragOver()
+    {
+        BuildUi(r => Target(r, "Fire", -150, 0));
+        var input = host.Headless.input;
+        MoveTo(-150, 0);
+        input.MouseDown();
+        host.Step(1);
+        MoveTo(100, 0); // the first drag frame is already off the button
+        host.Step(1);
+        Assert.Contains("Fire:DragOverEnd", log);
+        input.MouseUp();
+        host.Step(1);
+        Assert.Single(log, "Fire:DragOverEnd");
+    }
+
+    [Fact]
     public void DragsAlsoReachTheScrollViewAboveThePressedWidget()
     {
         ScrollView view = null!;

@@ -7,7 +7,7 @@ namespace HoverHavoc.Tests.Support;
 
 /// <summary>The game's real scene, headless, on a fresh profile in a folder of the test's own.</summary>
 public abstract class ShellSceneTest(int graphicsTier = 2, int mhz = 3000, int memoryMB = 8192)
-    : GameSceneTest(GameScene.Builder(new GameScene.Options(new GameSettings { saveEncryptionKey = "testKey12345", androidMoreGamesURL = "https://example.com/more" }, graphicsTier, mhz, memoryMB, launchBrowser: false)))
+    : GameSceneTest(GameScene.Builder(new GameScene.Options(new GameSettings { saveEncryptionKey = "testKey12345", androidMoreGamesURL = "https://example.com/more" }, graphicsTier, mhz, memoryMB, launchBrowser: false, SharedSounds.Bank)))
 {
     protected static SaveDataManager Save => SaveDataManager.Instance!;
     protected static ScreenManager Screens => ScreenManager.instance!;

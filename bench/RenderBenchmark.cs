@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Hosting;
+using HoverHavoc.Engine.Math;
+using HoverHavoc.Engine.Particles;
+using HoverHavoc.Engine.Rendering;
+using HoverHavoc.Engine.Timing;
+
+namespace HoverHavoc.Bench;
+
+/// <summary>
+/// The renderer in a real window (run it under xvfb-run): 3,000 scenery boxes merged by static
+/// batching, a sky, and 10 emitters of 100 particles, at 1280x720 with no frame cap.
+/// Prints frames per second, draw calls and managed bytes allocated per frame.
+/// </summary>
+public static class RenderBenchmark
+{
+    sealed class Orbit : Component
+    {
+        float angle;
+        protected override void LateUpdate()
+        {
+            angle += GameClock.unscaledDeltaTime * 0.3f;
+            transform.position = new Vector3(MathF.Sin(angle) * 450f, 160f, MathF.Cos(angle) * 450f);
+            transform.LookAt(Vector3.Zero);
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 300;
+        Log.writeToConsole = false;
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc render benchmark", audio = false }, out var error);
+        if (host == null)
+        {
+            Console.Error.WriteLine(error);
+            return 3;
+        }
+        using (host)
+        {
+            host.Load(Build);
+            GameClock.targetFrameRate = 0;
+            for (int i = 0; i < 30; i++) host.Frame(); // warm-up: uploads, JIT, particle systems fill up
+
+            var times = new double[frames];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var total = Stopwatch.StartNew();
+            var sw = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                host.Frame();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            total.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Array.Sort(times);
+            int particles = 0;
+            foreach (var ps in host.scene.Registry<ParticleSystem>()) particles += ps.particleCount;
+            var renderer = ((WindowBackend)host.backend).renderer;
+
+            Log.writeToConsole = true;
+            Console.WriteLine($"render: 3000 batched boxes + {particles} particles in 10 emitters, {Screen.width}x{Screen.height}, {frames} frames");
+            Console.WriteLine($"  frames per second:   {frames / total.Elapsed.TotalSeconds:F1}");
+            Console.WriteLine($"  frame time median:   {times[frames / 2]:F2} ms  (p95 {times[(int)(frames * 0.95)]:F2} ms)");
+            Console.WriteLine($"  draw calls:          {renderer.drawCallsLastFrame}");
+            Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes");
+        }
+        return 0;
+    }
+
+    static void Build(Scene scene)
+    {
+        var sun = new GameObject(scene, "Sun").AddComponent<Light>();
+        new GameObject(scene, "Sky").AddComponent<Sky>(s => { s.sunLight = sun; s.timeOfDay = 0.45f; });
+
+        var city = new GameObject(scene, "City");
+        var ground = new GameObject(scene, "Ground");
+        ground.transform.SetParent(city.transform);
+        var gb = new MeshBuilder();
+        gb.AddGround(Vector3.Zero, new Vector2(1200, 1200), Color.FromHex("4A5560"));
+        ground.AddComponent<MeshRenderer>(r => r.mesh = gb.Build("Ground"));
+
+        var concrete = new Material("Concrete") { nightEmission = Color.FromHex("FFC870") * 0.6f };
+        string[] palette = ["D9D4C7", "B8C4CC", "9AA6B2", "E3C9A8", "C7CED6"];
+        var boxes = palette.Select(c => MeshBuilder.Box(Vector3.One, Color.FromHex(c))).ToArray();
+        var rnd = new System.Random(5);
+        for (int i = 0; i < 3000; i++)
+        {
+            var go = new GameObject(scene, "Box");
+            go.transform.SetParent(city.transform);
+            float h = 6f + (float)rnd.NextDouble() * 50f;
+            go.transform.localPosition = new Vector3((i % 55 - 27) * 18f, h * 0.5f, (i / 55 - 27) * 18f);
+            go.transform.localScale = new Vector3(10f + (float)rnd.NextDouble() * 5f, h, 10f + (float)rnd.NextDouble() * 5f);
+            var mesh = boxes[rnd.Next(boxes.Length)];
+            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = concrete; });
+        }
+        StaticBatching.Combine(scene, city);
+
+        for (int e = 0; e < 10; e++)
+        {
+            var go = new GameObject(scene, "Emitter" + e);
+            go.transform.position = new Vector3((e - 5) * 40f, 20f, 0);
+            go.transform.rotation = Rotations.Euler(-90f, 0, 0);
+            go.AddComponent<ParticleSystem>(p =>
+            {
+                p.maxParticles = 100;
+                p.emissionRate = 200f;
+                p.startLifetime = 1.5f;
+                p.startSpeed = 8f;
+                p.startSize = 3f;
+                p.startColor = Color.FromHex("FF9A3C");
+                p.simulationSpace = SimulationSpace.World;
+            });
+        }
+
+        var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>(c => c.farClipPlane = 1500f);
+        cam.AddComponent<Orbit>();
+    }
+}

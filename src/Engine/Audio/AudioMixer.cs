@@ -1,0 +1,64 @@
+namespace HoverHavoc.Engine.Audio;
+
+/// <summary>
+/// The mixer: a master group with a sound and a music group under it, and their volumes exposed
+/// as the decibel parameters "MasterVolume", "SoundVolume" and "MusicVolume".
+/// </summary>
+public sealed class AudioMixer
+{
+    public const string MasterVolume = "MasterVolume";
+    public const string SoundVolume = "SoundVolume";
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>At or below this level a group is silent.</summary>
+    public const float SilentDb = -80f;
+
+    readonly Dictionary<string, AudioMixerGroup> parameters = new(StringComparer.Ordinal);
+
+    public readonly string name;
+    public readonly AudioMixerGroup master;
+    public readonly AudioMixerGroup sound;
+    public readonly AudioMixerGroup music;
+
+    public AudioMixer(string name = "MainMixer")
+    {
+        this.name = name;
+        master = new AudioMixerGroup("Master", this, null);
+        sound = new AudioMixerGroup("Sound", this, master);
+        music = new AudioMixerGroup("Music", this, master);
+        parameters[MasterVolume] = master;
+        parameters[SoundVolume] = sound;
+        parameters[MusicVolume] = music;
+    }
+
+    /// <summary>Sets an exposed parameter in decibels; false for an unknown name.</summary>
+    public bool SetFloat(string parameter, float valueDb)
+    {
+        if (!parameters.TryGetValue(parameter, out var g) || float.IsNaN(valueDb)) return false;
+        g.volumeDb = System.Math.Clamp(valueDb, SilentDb, 20f);
+        return true;
+    }
+
+    public bool GetFloat(string parameter, out float valueDb)
+    {
+        valueDb = 0f;
+        if (!parameters.TryGetValue(parameter, out var g)) return false;
+        valueDb = g.volumeDb;
+        return true;
+    }
+
+    /// <summary>The groups whose name contains the text ("Sound", "Music", "Master").</summary>
+    public AudioMixerGroup[] FindMatchingGroups(string subPath)
+    {
+        var found = new List<AudioMixerGroup>();
+        foreach (var g in new[] { master, sound, music })
+            if (g.name.Contains(subPath, StringComparison.OrdinalIgnoreCase)) found.Add(g);
+        return found.ToArray();
+    }
+
+    /// <summary>Decibels to a linear factor: 0 dB is 1, −80 dB or less is silence.</summary>
+    public static float DecibelsToGain(float db) => db <= SilentDb ? 0f : MathF.Pow(10f, db / 20f);
+
+    /// <summary>A linear factor to decibels (silence gives −80 dB).</summary>
+    public static float GainToDecibels(float gain) => gain <= 1e-4f ? SilentDb : System.Math.Max(SilentDb, 20f * MathF.Log10(gain));
+}

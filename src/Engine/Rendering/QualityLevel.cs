@@ -1,0 +1,8 @@
+namespace HoverHavoc.Engine.Rendering;
+
+/// <summary>
+/// What one engine quality level draws: blob shadows under moving objects, how thick the fog is
+/// (thicker where the far clip is nearer, to hide the edge), level-of-detail bias and how many of
+/// their particles effects may keep.
+/// </summary>
+public sealed record QualityLevel(string name, bool shadows, bool fog, float fogDensityScale, float lodBias, float particleBudgetScale);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using HoverHavoc.Engine.Diagnostics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace HoverHavoc.Engine.Rendering;
+
+/// <summary>GPU copies of meshes, textures and render textures, refreshed when the CPU side changes.</summary>
+internal sealed unsafe class RaylibGpuCache : IDisposable
+{
+    sealed class UploadedMesh
+    {
+        public RlMesh mesh;
+        public int version;
+    }
+
+    sealed class UploadedTexture
+    {
+        public Texture2D texture;
+        public int version;
+    }
+
+    readonly Dictionary<MeshData, UploadedMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, UploadedTexture> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+
+    public RlMesh Mesh(MeshData data)
+    {
+        if (meshes.TryGetValue(data, out var u))
+        {
+            if (u.version != data.version) Refresh(u, data);
+            return u.mesh;
+        }
+        var mesh = new RlMesh(data.vertices.Length, data.indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        mesh.AllocTexCoords2();
+        mesh.AllocIndices();
+        Fill(ref mesh, data);
+        Raylib.UploadMesh(ref mesh, dynamic: true);
+        meshes[data] = new UploadedMesh { mesh = mesh, version = data.version };
+        return mesh;
+    }
+
+    static void Fill(ref RlMesh mesh, MeshData data)
+    {
+        data.vertices.CopyTo(mesh.VerticesAs<Vector3>());
+        data.normals.CopyTo(mesh.NormalsAs<Vector3>());
+        data.uv.CopyTo(mesh.TexCoordsAs<Vector2>());
+        data.uv2.CopyTo(mesh.TexCoords2As<Vector2>());
+        data.indices.CopyTo(mesh.IndicesAs<ushort>());
+        var cols = mesh.ColorsAs<RlColor>();
+        for (int i = 0; i < data.colors.Length; i++) cols[i] = RaylibSceneRenderer.ToRl(data.colors[i]);
+    }
+
+    static void Refresh(UploadedMesh u, MeshData data)
+    {
+        if (data.vertices.Length != u.mesh.VertexCount) throw new InvalidOperationException($"mesh {data.name} changed its vertex count");
+        Fill(ref u.mesh, data);
+        Raylib.UpdateMeshBuffer(u.mesh, 0, (ReadOnlySpan<Vector3>)u.mesh.VerticesAs<Vector3>(), 0);
+        Raylib.UpdateMeshBuffer(u.mesh, 2, (ReadOnlySpan<Vector3>)u.mesh.NormalsAs<Vector3>(), 0);
+        Raylib.UpdateMeshBuffer(u.mesh, 3, (ReadOnlySpan<RlColor>)u.mesh.ColorsAs<RlColor>(), 0);
+        Raylib.UpdateMeshBuffer(u.mesh, 5, (ReadOnlySpan<Vector2>)u.mesh.TexCoords2As<Vector2>(), 0);
+        u.version = data.version;
+    }
+
+    /// <summary>The texture's GPU id (uploading it on first use); 0 when it cannot be made.</summary>
+    public uint Texture(Texture texture)
+    {
+        if (textures.TryGetValue(texture, out var u) && u.version == texture.version) return u.texture.Id;
+        if (u != null) Raylib.UnloadTexture(u.texture);
+        var img = texture.image;
+        if (img.rgba.Length < img.width * img.height * 4)
+        {
+            Log.Warning($"Texture {texture.name} has too few pixels; drawing it plain");
+            return 0;
+        }
+        fixed (byte* p = img.rgba)
+        {
+            var image = new Image { Data = p, Width = img.width, Height = img.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            textures[texture] = new UploadedTexture { texture = t, version = texture.version };
+            texture.nativeId = t.Id;
+            return t.Id;
+        }
+    }
+
+    public RenderTexture2D Target(RenderTexture target)
+    {
+        if (targets.TryGetValue(target, out var rt)) return rt;
+        rt = Raylib.LoadRenderTexture(target.width, target.height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        targets[target] = rt;
+        target.nativeTextureId = rt.Texture.Id;
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        foreach (var u in meshes.Values) Raylib.UnloadMesh(u.mesh);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.texture);
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        meshes.Clear();
+        textures.Clear();
+        targets.Clear();
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using HoverHavoc.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace HoverHavoc.Engine.Rendering;
+
+/// <summary>Paints the sky behind everything with one sphere draw.</summary>
+internal sealed unsafe class RaylibSkyDome : IDisposable
+{
+    readonly MeshData sphere = MeshBuilder.Sphere(1f, Math.Color.white, "Sky", 12, 24);
+    readonly Shader shader;
+    readonly Raylib_cs.Material material;
+    readonly int locZenith, locHorizon, locSun, locMoon, locSunColor, locStars;
+    readonly bool valid;
+
+    public RaylibSkyDome()
+    {
+        shader = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
+        valid = Raylib.IsShaderValid(shader);
+        if (!valid) Log.Warning("Sky shader did not compile; the sky is a flat colour");
+        locZenith = Raylib.GetShaderLocation(shader, "zenith");
+        locHorizon = Raylib.GetShaderLocation(shader, "horizon");
+        locSun = Raylib.GetShaderLocation(shader, "sunDir");
+        locMoon = Raylib.GetShaderLocation(shader, "moonDir");
+        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        locStars = Raylib.GetShaderLocation(shader, "stars");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public void Draw(RaylibGpuCache gpu, Camera cam)
+    {
+        if (!valid) return;
+        Raylib.SetShaderValue(shader, locZenith, V(RenderSettings.skyZenith), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locHorizon, V(RenderSettings.skyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSun, RenderSettings.sunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locMoon, RenderSettings.moonDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSunColor, V(RenderSettings.sunColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locStars, RenderSettings.starBrightness, ShaderUniformDataType.Float);
+        float radius = (cam.nearClipPlane + cam.farClipPlane) * 0.5f;
+        var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.transform.position);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu.Mesh(sphere), material, Matrix4x4.Transpose(model));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    static Vector3 V(Math.Color c) => new(c.r, c.g, c.b);
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}

@@ -1,0 +1,75 @@
+using HoverHavoc.Engine.Core;
+
+namespace HoverHavoc.Engine.Rendering;
+
+/// <summary>
+/// Merged scenery of one material and layer, drawn as a few large meshes. The source objects stay
+/// in the scene: hiding one collapses its vertices and its own "_Lerp" value tints its part only.
+/// </summary>
+public sealed class StaticBatch : Component
+{
+    internal readonly List<StaticBatchMember> members = new();
+    internal readonly List<MeshData> chunks = new();
+    readonly List<int> dirty = new();
+    bool[] dirtyFlags = [];
+
+    public int memberCount => members.Count;
+    public int chunkCount => chunks.Count;
+
+    internal void Seal()
+    {
+        dirtyFlags = new bool[members.Count];
+        for (int i = 0; i < members.Count; i++) Write(i);
+        foreach (var c in chunks) c.MarkChanged();
+    }
+
+    internal void MemberChanged(int index)
+    {
+        if (index < 0 || index >= dirtyFlags.Length || dirtyFlags[index]) return;
+        dirtyFlags[index] = true;
+        dirty.Add(index);
+    }
+
+    protected override void LateUpdate() => Flush();
+
+    /// <summary>Writes pending member changes into the merged meshes.</summary>
+    public void Flush()
+    {
+        if (dirty.Count == 0) return;
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            int m = dirty[i];
+            dirtyFlags[m] = false;
+            Write(m);
+            chunks[members[m].chunk].MarkChanged();
+        }
+        dirty.Clear();
+    }
+
+    void Write(int index)
+    {
+        var m = members[index];
+        var r = m.renderer;
+        bool visible = r.IsAlive && r.isActiveAndEnabled;
+        float lerp = visible ? System.Math.Max(0f, r.GetEffectiveFloat(ShaderProperties.Lerp)) : -1f;
+        var uv2 = chunks[m.chunk].uv2;
+        for (int v = m.vertexStart; v < m.vertexStart + m.vertexCount; v++) uv2[v].X = lerp;
+    }
+
+    /// <summary>Whether a source object's part of the batch is currently drawn.</summary>
+    public bool IsMemberVisible(MeshRenderer renderer)
+    {
+        foreach (var m in members)
+            if (ReferenceEquals(m.renderer, renderer))
+                return chunks[m.chunk].uv2[m.vertexStart].X >= 0f;
+        return false;
+    }
+
+    internal static GameObject CreateChunkObject(Scene scene, Transform parent, MeshData mesh, Material material, int layer)
+    {
+        var go = new GameObject(scene, mesh.name) { layer = layer };
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = material; });
+        return go;
+    }
+}
