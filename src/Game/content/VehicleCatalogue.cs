@@ -7,6 +7,6 @@ public static class VehicleCatalogue
 {
     public static List<VehicleData> Vehicles() =>
     [
-        new VehicleData { name = "Striker", description = "A nimble all-rounder.", cameraMenuDistance = 9f, baseAcc = 0.5f, baseDef = 0.4f, baseSpd = 0.5f, baseAgi = 0.6f },
+        new VehicleData { name = "Striker", description = "A nimble all-rounder.", cameraMenuDistance = 12f, baseAcc = 0.5f, baseDef = 0.4f, baseSpd = 0.5f, baseAgi = 0.6f },
     ];
 }
