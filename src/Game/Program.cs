@@ -22,6 +22,7 @@ public static class Program
     static Action<Engine.Core.Scene> Gallery(GalleryRequest request) => request.name switch
     {
         "city" => scene => RenderGallery.Build(scene, request.timeOfDay),
+        "city-view" => scene => CityView.Build(scene, request.timeOfDay, request.camera),
         "ui" => UiGallery.Build,
         _ => DemoScene.Build,
     };
