@@ -10,6 +10,7 @@ public static class BenchmarkCommand
         ["physics"] = PhysicsBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["soundbank"] = SoundBankBenchmark.Run,
+        ["city"] = CityBenchmark.Run,
     };
 
     public static int Run(string[] args)

@@ -17,7 +17,10 @@ public static class CommandLine
         """;
 
     /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
-    public static IReadOnlyList<string> Galleries => ["city", "ui", "demo", .. Content.ShellGallery.Scenes.Keys];
+    public static IReadOnlyList<string> Galleries => ["city", "city-view", "ui", "demo", .. Content.ShellGallery.Scenes.Keys];
+
+    /// <summary>Viewpoints the city-view showcase knows.</summary>
+    public static readonly IReadOnlyList<string> CityCameras = ["street", "above"];
 
     /// <summary>Parses the arguments; options is null when only help was asked for.</summary>
     public static bool TryParse(string[] args, out HostOptions? options, out string problem) =>
@@ -30,6 +33,7 @@ public static class CommandLine
         gallery = null;
         string? galleryName = null;
         float timeOfDay = 0.5f;
+        string camera = "street";
         problem = "";
         options = null;
         for (int i = 0; i < args.Length; i++)
@@ -70,6 +74,14 @@ public static class CommandLine
                         return false;
                     }
                     break;
+                case "--camera":
+                    if (!TryText(args, ref i, out camera, out problem)) return false;
+                    if (!CityCameras.Contains(camera))
+                    {
+                        problem = $"Unknown camera: {camera} (choose from {string.Join(", ", CityCameras)})";
+                        return false;
+                    }
+                    break;
                 case "--time-of-day":
                     if (i + 1 >= args.Length || !float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeOfDay)
                         || !(timeOfDay >= 0f && timeOfDay <= 1f))
@@ -85,7 +97,7 @@ public static class CommandLine
             }
         }
         if (o.screenshotPath != null && o.frames == null) o = o with { frames = 120 };
-        if (galleryName != null) gallery = new GalleryRequest(galleryName, timeOfDay);
+        if (galleryName != null) gallery = new GalleryRequest(galleryName, timeOfDay, camera);
         options = o;
         return true;
     }

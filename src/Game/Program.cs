@@ -23,6 +23,7 @@ public static class Program
     static Action<Engine.Core.Scene> Gallery(GalleryRequest request) => request.name switch
     {
         "city" => scene => RenderGallery.Build(scene, request.timeOfDay),
+        "city-view" => scene => CityView.Build(scene, request.timeOfDay, request.camera),
         "ui" => UiGallery.Build,
         "demo" => DemoScene.Build,
         _ => ShellGallery.Scenes[request.name],

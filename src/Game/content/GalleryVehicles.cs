@@ -3,11 +3,12 @@ using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Particles;
 using HoverHavoc.Engine.Rendering;
+using HoverHavoc.World;
 
 namespace HoverHavoc.Content;
 
 /// <summary>The showcase's vehicles: hover cars with glowing pads and thruster flames, traffic, a burning wreck.</summary>
-public sealed class GalleryVehicles(Scene scene, GalleryMaterials mats)
+public sealed class GalleryVehicles(Scene scene, CityMaterials mats)
 {
     static GameObject Child(Transform parent, string name, Vector3 localPosition)
     {

@@ -22,7 +22,11 @@ namespace HoverHavoc.Content;
 public static class GameScene
 {
     /// <summary>What the scene needs from outside: settings and the device facts.</summary>
-    public sealed record Options(GameSettings settings, int graphicsTier, int processorFrequencyMHz, int systemMemoryMB, bool launchBrowser, SoundBank sounds);
+    public sealed record Options(GameSettings settings, int graphicsTier, int processorFrequencyMHz, int systemMemoryMB, bool launchBrowser, SoundBank sounds)
+    {
+        /// <summary>Where the shipped city's files are; null builds the shell without the city (quick test scenes).</summary>
+        public string? cityFolder { get; init; }
+    }
 
     public static Options Defaults(GameSettings settings, bool hasWindow) => new(
         settings,
@@ -30,7 +34,10 @@ public static class GameScene
         DeviceInfo.ProcessorFrequencyMHz(settings),
         DeviceInfo.SystemMemoryMB(settings),
         launchBrowser: hasWindow,
-        SoundBank.LoadOrGenerate(PersistentData.isInitialized ? Path.Combine(PersistentData.dataPath, SoundBank.CacheFileName) : null));
+        SoundBank.LoadOrGenerate(PersistentData.isInitialized ? Path.Combine(PersistentData.dataPath, SoundBank.CacheFileName) : null))
+    {
+        cityFolder = CityFiles.DefaultFolder,
+    };
 
     public static Action<Scene> Builder(Options options) => scene => Build(scene, options);
 
@@ -67,26 +74,37 @@ public static class GameScene
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
         managers.AddComponent<PlayerDragListener>();
 
-        BuildWorld(scene, game);
+        // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
+        _ = BuildWorld(scene, game, options.cityFolder);
         ShellScreens.Build(scene, managers);
     }
 
-    static void BuildWorld(Scene scene, GameManager game)
+    static City? BuildWorld(Scene scene, GameManager game, string? cityFolder)
     {
-        var sun = new GameObject(scene, "SunMoon");
-        sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>(l => { l.color = Color.FromHex("FFF1D6"); l.intensity = 1.05f; });
-        game.sunMoonRotator = sun.transform;
+        GameLayers.Define();
+        // The sky lights the world from its own sun; the rotator turns with the time of day as the pivot of both.
+        var sun = new GameObject(scene, "Sun").AddComponent<Light>(l => { l.color = Color.FromHex("FFF1D6"); l.intensity = 1.05f; });
+        game.sky = new GameObject(scene, "Sky").AddComponent<Sky>(s => { s.sunLight = sun; s.timeOfDay = 0f; });
+        game.sunMoonRotator = new GameObject(scene, "SunMoonRotator").transform;
+        game.staticBatcher = obj => StaticBatching.Combine(scene, obj);
+        game.qualityApplier = level => QualitySettings.SetQualityLevel(level, true);
 
         GarageSet.Build(scene, game);
 
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.farClipPlane = 1500f; c.backgroundColor = Color.FromHex("0E1420"); });
-        cam.AddComponent<LimitRenderDistance>();
+        cam.AddComponent<LimitRenderDistance>(l => l.qualityMode = () => SaveDataManager.Instance?.settings.qualityMode ?? 2);
         cam.AddComponent<CameraManager>();
         cam.AddComponent<Engine.Audio.AudioListener>();
 
         game.pathContainer = new GameObject(scene, "pathContainer");
+        var city = cityFolder == null ? null : CityLoader.Load(scene, cityFolder, combineStatic: false);
+        if (city != null)
+        {
+            city.pathTilesRoot.transform.SetParent(game.pathContainer.transform, true);
+            game.objectsToStaticBatchRuntime.AddRange(city.staticBatchRoots);
+        }
         game.pathContainer.SetActive(false);
+        return city;
     }
 }

@@ -12,10 +12,11 @@ namespace HoverHavoc.Content;
 /// </summary>
 public static class GarageSet
 {
-    /// <summary>Where the garage vehicle stands.</summary>
-    public static readonly Vector3 PadPosition = new(31f, 0.6f, 66f);
+    /// <summary>The hangar sits below the city, so no street or tower ever shows through its walls.</summary>
+    public static readonly Vector3 Centre = new(31f, -120f, 66f);
 
-    static readonly Vector3 Centre = new(31f, 0f, 66f);
+    /// <summary>Where the garage vehicle stands.</summary>
+    public static readonly Vector3 PadPosition = Centre + new Vector3(0f, 0.6f, 0f);
     const float HalfWidth = 20f, HalfDepth = 20f, Height = 14f;
 
     public static void Build(Scene scene, GameManager game)
@@ -65,7 +66,12 @@ public static class GarageSet
         b.AddBox(Centre + new Vector3(-12.6f, 0.75f, 15f), new Vector3(1.5f, 1.5f, 1.5f), crate);
         b.AddBox(Centre + new Vector3(-15f, 2.6f, 14.2f), new Vector3(1.2f, 1.2f, 1.2f), crate);
         b.AddBox(Centre + new Vector3(14f, 0.5f, 16f), new Vector3(6f, 1f, 2f), Color.FromHex("2E3A4F"));
-        root.AddComponent<MeshRenderer>(r => r.mesh = b.Build("GarageShell"));
+        // A faint glow of its own keeps the hangar readable whatever the time of day outside.
+        root.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = b.Build("GarageShell");
+            r.material = new Material("Hangar", Color.white, new Color(0.09f, 0.1f, 0.13f));
+        });
     }
 
     static void AddPad(Scene scene, GameObject root)
@@ -74,15 +80,15 @@ public static class GarageSet
         pad.AddComponent<MeshRenderer>(r =>
         {
             var pb = new MeshBuilder();
-            pb.AddCylinder(new Vector3(PadPosition.X, 0f, PadPosition.Z), 4.2f, 0.35f, Color.FromHex("2A3A55"), 32);
-            pb.AddCylinder(new Vector3(PadPosition.X, 0.35f, PadPosition.Z), 3.6f, 0.08f, Color.FromHex("34486A"), 32);
+            pb.AddCylinder(Centre, 4.2f, 0.35f, Color.FromHex("2A3A55"), 32);
+            pb.AddCylinder(Centre + new Vector3(0f, 0.35f, 0f), 3.6f, 0.08f, Color.FromHex("34486A"), 32);
             r.mesh = pb.Build("VehiclePad");
         });
         var ring = Child(scene, root, "PadRing");
         ring.AddComponent<MeshRenderer>(r =>
         {
             var rb = new MeshBuilder();
-            rb.AddCylinder(new Vector3(PadPosition.X, 0.02f, PadPosition.Z), 4.45f, 0.14f, Color.white, 40);
+            rb.AddCylinder(Centre + new Vector3(0f, 0.02f, 0f), 4.45f, 0.14f, Color.white, 40);
             r.mesh = rb.Build("PadRing");
             r.material = new Material("PadGlow", Color.FromHex("3BC5F3"), Color.FromHex("3BC5F3") * 0.75f);
         });

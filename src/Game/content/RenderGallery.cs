@@ -4,6 +4,7 @@ using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
+using HoverHavoc.World;
 
 namespace HoverHavoc.Content;
 
@@ -16,7 +17,7 @@ public static class RenderGallery
 {
     public static void Build(Scene scene, float timeOfDay)
     {
-        var mats = new GalleryMaterials();
+        var mats = new CityMaterials();
         var random = new System.Random(2024);
         var city = new GameObject(scene, "GalleryCity");
 
@@ -99,7 +100,7 @@ public static class RenderGallery
             c.targetTexture = picture;
             c.depth = -1f;
         });
-        map.SetReplacementShader(new Material("MapShading") { unlit = true, tag = GalleryMaterials.MapTag }, GalleryMaterials.MapTag);
+        map.SetReplacementShader(new Material("MapShading") { unlit = true, tag = CityMaterials.MapTag }, CityMaterials.MapTag);
         map.enabled = false;
         map.Render();
         go.AddComponent<RenderTextureView>(v =>
@@ -109,7 +110,7 @@ public static class RenderGallery
         });
     }
 
-    static void Streets(Scene scene, Transform root, GalleryMaterials mats)
+    static void Streets(Scene scene, Transform root, CityMaterials mats)
     {
         var road = new MeshBuilder();
         road.AddGround(new Vector3(0, 0, 250f), new Vector2(600f, 800f), Color.FromHex("565B61"));  // pavement between blocks

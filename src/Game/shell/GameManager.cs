@@ -55,8 +55,21 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The engine quality level last applied (0–2).</summary>
     public int engineQualityLevel = 2;
 
+    /// <summary>The sky whose time of day the cycle drives.</summary>
+    public Sky? sky;
+
+    float timeOfDayWithoutSky;
+
     /// <summary>Sky time of day: 0 and 1 are night, 0.5 is noon.</summary>
-    public float skyTimeOfDay;
+    public float skyTimeOfDay
+    {
+        get => sky != null ? sky.timeOfDay : timeOfDayWithoutSky;
+        set
+        {
+            if (sky != null) sky.timeOfDay = value;
+            else timeOfDayWithoutSky = value;
+        }
+    }
 
     /// <summary>Runs when the application quits (the more-games link opens then).</summary>
     public event Action? OnQuitting;

@@ -1,9 +1,47 @@
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Rendering;
 
 namespace HoverHavoc.World;
 
-/// <summary>Per-layer render distances of its camera, by the saved quality.</summary>
+/// <summary>
+/// Stops the camera on this object drawing each listed layer beyond a distance that depends on
+/// the saved graphics quality, so small props vanish sooner than buildings.
+/// </summary>
 public sealed class LimitRenderDistance : Component
 {
-    public void UpdateCameraRenderDistances() { }
+    public Camera? SelfCamera;
+    public List<LayerRenderLimitData> RenderLimitData = new(CityRenderLimits.Default);
+
+    /// <summary>The saved quality mode (0 low, 1 medium, 2 high); the shell points it at the settings.</summary>
+    public Func<int> qualityMode = () => 2;
+
+    protected override void Awake()
+    {
+        SelfCamera = GetComponent<Camera>();
+        UpdateCameraRenderDistances();
+    }
+
+    public void UpdateCameraRenderDistances()
+    {
+        if (SelfCamera == null)
+        {
+            Log.Error("LimitRenderDistance was not attached to a camera!", gameObject);
+            return;
+        }
+        var distances = new float[Layers.Count];
+        int quality = qualityMode();
+        foreach (var entry in RenderLimitData)
+        {
+            int layer = Layers.NameToLayer(entry.LayerName);
+            if (layer < 0) continue;
+            distances[layer] = quality switch
+            {
+                0 => entry.lowQualityRenderDistance,
+                1 => entry.mediumQualityRenderDistance,
+                _ => entry.highQualityRenderDistance,
+            };
+        }
+        SelfCamera.layerCullDistances = distances;
+    }
 }

@@ -18,7 +18,25 @@ public static class GameProcess
     public static string? WindowUnavailableReason =>
         HasDisplay || XvfbRun != null ? null : "no display and no xvfb-run installed (apt-get install xvfb xauth)";
 
+    /// <summary>xvfb-run -a races for a free display number when started in parallel, so window runs go one at a time.</summary>
+    static readonly object windowGate = new();
+
     public static Result Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null)
+    {
+        if (!window) return Start(args, false, timeout, env);
+        lock (windowGate)
+        {
+            // Other test runs on the machine can still take the display xvfb-run picked: try again.
+            for (int attempt = 1; ; attempt++)
+            {
+                var r = Start(args, true, timeout, env);
+                if (attempt == 3 || !(r.stdout + r.stderr).Contains("Failed to open display")) return r;
+                Thread.Sleep(500 * attempt);
+            }
+        }
+    }
+
+    static Result Start(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)

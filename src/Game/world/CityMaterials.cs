@@ -2,10 +2,10 @@ using HoverHavoc.Engine.Images;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
 
-namespace HoverHavoc.Content;
+namespace HoverHavoc.World;
 
-/// <summary>The showcase city's materials, in the look-and-feel palette.</summary>
-public sealed class GalleryMaterials
+/// <summary>The city's materials, in the look-and-feel palette (shared by the city and the showcases).</summary>
+public sealed class CityMaterials
 {
     /// <summary>Objects the map camera draws carry this tag.</summary>
     public const string MapTag = "RenderedByMinimap";
@@ -19,17 +19,22 @@ public sealed class GalleryMaterials
     public readonly Material neonPink = new("NeonPink", Color.FromHex("40102A"), Color.FromHex("FF3FB4") * 0.35f) { nightEmission = Color.FromHex("FF3FB4") * 1.3f };
     public readonly Material neonCyan = new("NeonCyan", Color.FromHex("0C2A36"), Color.FromHex("3BC5F3") * 0.35f) { nightEmission = Color.FromHex("3BC5F3") * 1.3f };
     public readonly Material foliage = new("Foliage");
+    public readonly Material ground = new("Ground") { tag = MapTag };
+    public readonly Material sidewalk = new("Sidewalk") { tag = MapTag };
+    public readonly Material water = new("Water", Color.FromHex("2F6F8F"), Color.FromHex("0A1A24") * 0.5f) { tag = MapTag };
+    public readonly Material pathTile;
     public readonly Material lampPool;
     public readonly Material lampGlow;
     public readonly Material hoverGlow;
     public readonly Texture softDisc;
 
-    public GalleryMaterials()
+    public CityMaterials()
     {
         softDisc = new Texture("SoftDisc", RadialGradient(64));
         lampPool = Glow("LampPool", softDisc, Color.black, Color.FromHex("FFC97A") * 0.45f);
         lampGlow = Glow("LampGlow", softDisc, Color.black, Color.FromHex("FFD9A0") * 0.9f);
         hoverGlow = Glow("HoverGlow", softDisc, Color.FromHex("3BC5F3") * 0.9f, Color.FromHex("3BC5F3") * 0.4f);
+        pathTile = Glow("PathTile", softDisc, Color.FromHex("3BC5F3") * 0.55f, Color.FromHex("3BC5F3") * 0.3f);
     }
 
     static Material Glow(string name, Texture texture, Color always, Color atNight) => new(name, Color.black, always)

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using HoverHavoc.Content;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Hosting;
+using HoverHavoc.Engine.Rendering;
+using HoverHavoc.Engine.Timing;
+using HoverHavoc.World;
+
+namespace HoverHavoc.Bench;
+
+/// <summary>
+/// The shipped city in a real window (run it under xvfb-run) at 1280x720 and high quality, from
+/// street level at noon: prints the city's load time, frames per second, draw calls and bytes
+/// allocated per frame.
+/// </summary>
+public static class CityBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 200;
+        string camera = args.Length > 1 ? args[1] : "street";
+        Log.writeToConsole = false;
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc city benchmark", audio = false }, out var error);
+        if (host == null)
+        {
+            Console.Error.WriteLine(error);
+            return 3;
+        }
+        using (host)
+        {
+            QualitySettings.SetQualityLevel(QualitySettings.levels.Count - 1);
+            City? city = null;
+            var load = Stopwatch.StartNew();
+            host.Load(scene => city = CityView.Build(scene, 0.5f, camera));
+            load.Stop();
+            if (city == null)
+            {
+                Console.Error.WriteLine("the city did not load");
+                return 4;
+            }
+            GameClock.targetFrameRate = 0;
+            var first = Stopwatch.StartNew();
+            host.Frame(); // uploads every merged mesh to the GPU
+            first.Stop();
+            for (int i = 0; i < 20; i++) host.Frame();
+
+            var times = new double[frames];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var total = Stopwatch.StartNew();
+            var sw = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                host.Frame();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            total.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Array.Sort(times);
+            var renderer = ((WindowBackend)host.backend).renderer;
+
+            Log.writeToConsole = true;
+            Console.WriteLine($"city: {city.layout.buildings.Length} buildings, {city.layout.props.Length} props, {camera} view at noon, {Screen.width}x{Screen.height}, quality {QualitySettings.GetQualityLevel()}, {frames} frames");
+            Console.WriteLine($"  city load (files to scene, batched): {city.loadSeconds * 1000:F0} ms  (scene build with sky and camera {load.Elapsed.TotalMilliseconds:F0} ms)");
+            Console.WriteLine($"  first frame (GPU upload):            {first.Elapsed.TotalMilliseconds:F0} ms");
+            Console.WriteLine($"  frames per second:   {frames / total.Elapsed.TotalSeconds:F1}");
+            Console.WriteLine($"  frame time median:   {times[frames / 2]:F2} ms  (p95 {times[(int)(frames * 0.95)]:F2} ms)");
+            Console.WriteLine($"  draw calls:          {renderer.drawCallsLastFrame}");
+            Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes");
+        }
+        return 0;
+    }
+}
