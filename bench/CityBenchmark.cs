@@ -44,29 +44,13 @@ public static class CityBenchmark
             first.Stop();
             for (int i = 0; i < 20; i++) host.Frame();
 
-            var times = new double[frames];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var total = Stopwatch.StartNew();
-            var sw = new Stopwatch();
-            for (int i = 0; i < frames; i++)
-            {
-                sw.Restart();
-                host.Frame();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-            }
-            total.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Array.Sort(times);
-            var renderer = ((WindowBackend)host.backend).renderer;
+            var timer = FrameTimer.Run(host, frames);
 
             Log.writeToConsole = true;
             Console.WriteLine($"city: {city.layout.buildings.Length} buildings, {city.layout.props.Length} props, {camera} view at noon, {Screen.width}x{Screen.height}, quality {QualitySettings.GetQualityLevel()}, {frames} frames");
             Console.WriteLine($"  city load (files to scene, batched): {city.loadSeconds * 1000:F0} ms  (scene build with sky and camera {load.Elapsed.TotalMilliseconds:F0} ms)");
             Console.WriteLine($"  first frame (GPU upload):            {first.Elapsed.TotalMilliseconds:F0} ms");
-            Console.WriteLine($"  frames per second:   {frames / total.Elapsed.TotalSeconds:F1}");
-            Console.WriteLine($"  frame time median:   {times[frames / 2]:F2} ms  (p95 {times[(int)(frames * 0.95)]:F2} ms)");
-            Console.WriteLine($"  draw calls:          {renderer.drawCallsLastFrame}");
-            Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes");
+            timer.Print(host);
         }
         return 0;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
@@ -44,29 +43,13 @@ public static class RenderBenchmark
             GameClock.targetFrameRate = 0;
             for (int i = 0; i < 30; i++) host.Frame(); // warm-up: uploads, JIT, particle systems fill up
 
-            var times = new double[frames];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var total = Stopwatch.StartNew();
-            var sw = new Stopwatch();
-            for (int i = 0; i < frames; i++)
-            {
-                sw.Restart();
-                host.Frame();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-            }
-            total.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Array.Sort(times);
+            var timer = FrameTimer.Run(host, frames);
             int particles = 0;
             foreach (var ps in host.scene.Registry<ParticleSystem>()) particles += ps.particleCount;
-            var renderer = ((WindowBackend)host.backend).renderer;
 
             Log.writeToConsole = true;
             Console.WriteLine($"render: 3000 batched boxes + {particles} particles in 10 emitters, {Screen.width}x{Screen.height}, {frames} frames");
-            Console.WriteLine($"  frames per second:   {frames / total.Elapsed.TotalSeconds:F1}");
-            Console.WriteLine($"  frame time median:   {times[frames / 2]:F2} ms  (p95 {times[(int)(frames * 0.95)]:F2} ms)");
-            Console.WriteLine($"  draw calls:          {renderer.drawCallsLastFrame}");
-            Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes");
+            timer.Print(host);
         }
         return 0;
     }
