@@ -43,8 +43,8 @@ internal static class LitShaderSource
                 float diff = max(dot(n, -lightDir), 0.0);
                 float skyAmount = 0.75 + 0.25 * n.y;
                 vec3 h = normalize(v - lightDir);
-                float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.25;
-                rgb = base.rgb * (ambient * skyAmount + lightColor * diff) + lightColor * spec * diff;
+                float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.25;
+                rgb = base.rgb * (ambient * skyAmount + lightColor * diff) + lightColor * specular * diff;
             }
             float damage = clamp(max(lerpAmount, fragExtra.x), 0.0, 1.0);
             rgb = mix(rgb, vec3(0.07, 0.06, 0.055), damage * 0.9);

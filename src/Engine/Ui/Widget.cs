@@ -35,7 +35,7 @@ public class Widget : Component
     /// <summary>Pointer events stop at this widget (buttons, scroll areas, catchers).</summary>
     public bool acceptsInput;
 
-    public AspectRatioSource keepAspectRatio = AspectRatioSource.Free;
+    public ProportionLock keepAspectRatio = ProportionLock.Free;
     public float aspectRatio = 1f;
 
     /// <summary>Set in the layout pass: colour × inherited tint, alpha × inherited alphas.</summary>
@@ -58,7 +58,7 @@ public class Widget : Component
             float v = MathF.Max(0f, value);
             if (v == w) return;
             w = v;
-            if (keepAspectRatio == AspectRatioSource.BasedOnWidth && aspectRatio > 0f) h = w / aspectRatio;
+            if (keepAspectRatio == ProportionLock.BasedOnWidth && aspectRatio > 0f) h = w / aspectRatio;
             MarkAsChanged();
         }
     }
@@ -71,7 +71,7 @@ public class Widget : Component
             float v = MathF.Max(0f, value);
             if (v == h) return;
             h = v;
-            if (keepAspectRatio == AspectRatioSource.BasedOnHeight && aspectRatio > 0f) w = h * aspectRatio;
+            if (keepAspectRatio == ProportionLock.BasedOnHeight && aspectRatio > 0f) w = h * aspectRatio;
             MarkAsChanged();
         }
     }
@@ -162,13 +162,13 @@ public class Widget : Component
 
         var s = Scale();
         float nw = MathF.Max(0f, (right - left) / s.X), nh = MathF.Max(0f, (top - bottom) / s.Y);
-        if (keepAspectRatio == AspectRatioSource.BasedOnHeight && aspectRatio > 0f)
+        if (keepAspectRatio == ProportionLock.BasedOnHeight && aspectRatio > 0f)
         {
             float cx = (left + right) * 0.5f;
             nw = nh * aspectRatio;
             left = cx - nw * s.X * 0.5f;
         }
-        else if (keepAspectRatio == AspectRatioSource.BasedOnWidth && aspectRatio > 0f)
+        else if (keepAspectRatio == ProportionLock.BasedOnWidth && aspectRatio > 0f)
         {
             float cy = (bottom + top) * 0.5f;
             nh = nw / aspectRatio;

@@ -93,7 +93,7 @@ public sealed class UISpriteAnimationList : Component
     {
         var d = sprite?.spriteData;
         if (sprite == null || d == null || d.width <= 0 || d.height <= 0) return;
-        bool fromHeight = sprite.keepAspectRatio == AspectRatioSource.BasedOnHeight;
+        bool fromHeight = sprite.keepAspectRatio == ProportionLock.BasedOnHeight;
         sprite.aspectRatio = d.hasPadding ? 1f : (float)d.width / d.height;
         if (ratioOnly) return;
         float b = d.height > d.width ? (float)d.height / d.width * mAspectScaling : 1f;

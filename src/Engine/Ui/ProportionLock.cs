@@ -1,7 +1,7 @@
 namespace HoverHavoc.Engine.Ui;
 
 /// <summary>Whether a widget keeps its aspect ratio, and which side leads.</summary>
-public enum AspectRatioSource
+public enum ProportionLock
 {
     Free,
     BasedOnWidth,
