@@ -6,6 +6,7 @@ public static class BenchmarkCommand
     static readonly Dictionary<string, Func<string[], int>> benches = new()
     {
         ["frames"] = FrameLoopBenchmark.Run,
+        ["game"] = GameSceneBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["render"] = RenderBenchmark.Run,

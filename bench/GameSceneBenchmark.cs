@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using HoverHavoc.Content;
+using HoverHavoc.Content.Sound;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Hosting;
+using HoverHavoc.Platform;
+using HoverHavoc.Shell;
+
+namespace HoverHavoc.Bench;
+
+/// <summary>
+/// The whole game scene headless — shell, garage, city, UI — sitting in the garage after
+/// start-up: time and managed bytes allocated per frame in steady state.
+/// </summary>
+public static class GameSceneBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 3000;
+        Log.writeToConsole = false;
+        var build = Stopwatch.StartNew();
+        using var host = GameHost.CreateHeadless();
+        var options = new GameScene.Options(new GameSettings(), 2, 3000, 8192, launchBrowser: false, SoundBank.Generate())
+        {
+            cityFolder = World.CityFiles.DefaultFolder,
+        };
+        host.Load(GameScene.Builder(options));
+        build.Stop();
+        host.Step(1);
+        int startupFrames = 1;
+        while (ScreenManager.instance!.IsScreenActive(ScreenType.Loading) && startupFrames < 1000) { host.Step(1); startupFrames++; }
+        host.Step(300); // warm-up: JIT, first layouts, pools
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Log.writeToConsole = true;
+        Console.WriteLine($"game: the whole scene headless in the garage, {frames} frames");
+        Console.WriteLine($"  scene build (city, UI, sounds): {build.Elapsed.TotalMilliseconds:F0} ms; start-up sequence: {startupFrames} frames");
+        Console.WriteLine($"  time per frame:      {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us");
+        Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes ({allocated} bytes in all)");
+        Console.WriteLine($"  gen0 collections:    {GC.CollectionCount(0) - gen0}");
+        return 0;
+    }
+}
