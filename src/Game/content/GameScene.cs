@@ -56,7 +56,8 @@ public static class GameScene
         game.urlOpener.launchBrowser = options.launchBrowser;
 
         var vehicles = managers.AddComponent<VehicleManager>();
-        vehicles.vehicles = VehicleCatalogue.Vehicles();
+        vehicles.vehicles = VehicleCatalogue.Vehicles(options.sounds);
+        VehicleSetup.Apply(vehicles);
         managers.AddComponent<PlayerManager>();
         managers.AddComponent<IngameManager>();
         managers.AddComponent<AccelerometerManager>();

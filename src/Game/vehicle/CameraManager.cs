@@ -18,6 +18,12 @@ public sealed class CameraManager : SceneSingleton<CameraManager>
 
     public void ForceResetCamera() { }
 
+    public Engine.Physics.Rigidbody? activeFollowTarget;
+
+    public void SetFollowTarget(Engine.Physics.Rigidbody target) => activeFollowTarget = target;
+
+    public void UpdateFOVForSpeed(float percentToMaxSpeed) { }
+
     public void SetMenuCamPosition(Vector3 position, Quaternion rotation)
     {
         menuCamPosition = position;

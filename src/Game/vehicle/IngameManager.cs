@@ -13,6 +13,15 @@ public sealed class IngameManager : SceneSingleton<IngameManager>
 
     public float GetAxisOverride(string axis) => axisOverrides.TryGetValue(axis, out var v) ? v : 0f;
 
+    /// <summary>The on-screen value unless it is (nearly) zero; then the keyboard or game pad's own axis.</summary>
+    public float GetAxis(string axis)
+    {
+        float v = GetAxisOverride(axis);
+        return MathF.Abs(v) < MathF.Max(8f * float.Epsilon, 1e-6f * MathF.Abs(v)) ? Engine.Input.Input.GetAxis(axis) : v;
+    }
+
+    public bool GetButton(string button) => Engine.Input.Input.GetButton(button);
+
     public void ResetAxises() => axisOverrides.Clear();
 
     public void CleanupDamageData() { }
