@@ -5,6 +5,16 @@ namespace HoverHavoc.Content;
 /// <summary>The vehicle manager's authored content besides the vehicles: upgrades, turret parts, flight curve, layers, garage pad.</summary>
 public static class VehicleSetup
 {
+    /// <summary>Runs start at the first street spawn, hovering clear of the road.</summary>
+    public static void PlaceSpawn(VehicleManager vm, World.City city)
+    {
+        if (city.enemySpawnPoints.Count == 0) return;
+        var spawn = city.enemySpawnPoints[0];
+        vm.playerSpawnPosition = spawn.position + new System.Numerics.Vector3(0f, 3f, 0f);
+        var f = spawn.forward;
+        vm.playerSpawnRotation = Engine.Math.Rotations.LookRotation(new System.Numerics.Vector3(f.X, 0f, f.Z) == System.Numerics.Vector3.Zero ? System.Numerics.Vector3.UnitZ : new System.Numerics.Vector3(f.X, 0f, f.Z));
+    }
+
     public static void Apply(VehicleManager vm)
     {
         vm.upgrades = VehicleCatalogue.Upgrades();

@@ -66,6 +66,10 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
     public Vector3 garagePadPosition;
     public Quaternion garagePadRotation = Quaternion.Identity;
 
+    /// <summary>Where a run starts: a street spawn of the city.</summary>
+    public Vector3 playerSpawnPosition = new(0f, 4f, 0f);
+    public Quaternion playerSpawnRotation = Quaternion.Identity;
+
     /// <summary>Current server time for purchase stamps; seconds since 1970 until the clock service lands.</summary>
     public Func<long> serverTimestamp = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
@@ -166,6 +170,27 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
 
     /// <summary>Shows the selected vehicle on the garage pad.</summary>
     public void ShowSelectedVehicleInGarage() => SpawnSelectedVehicle(garagePadPosition, garagePadRotation);
+
+    /// <summary>The garage shows the selected vehicle from the start.</summary>
+    protected override void Start()
+    {
+        if (activeVehicleObj == null && vehicles.Count > 0) ShowSelectedVehicleInGarage();
+    }
+
+    /// <summary>Takes the vehicle on the pad (or a fresh one) to the street spawn, at rest, with the run's stats.</summary>
+    public void PlaceActiveVehicleForRun()
+    {
+        UpdateCachedEquippedVehicleStats();
+        if (activeVehicleHandler == null) SpawnSelectedVehicle(playerSpawnPosition, playerSpawnRotation);
+        var rb = activeVehicleHandler?.rigidbody;
+        if (rb == null) return;
+        rb.transform.SetPositionAndRotation(playerSpawnPosition, playerSpawnRotation);
+        rb.position = playerSpawnPosition;
+        rb.rotation = playerSpawnRotation;
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+        activeVehicleHandler!.speed = 0f;
+    }
 
     public void DespawnActiveVehicle()
     {
