@@ -96,7 +96,9 @@ public sealed class VehicleHandler : Component
 
     protected override void Start()
     {
-        if (rigidbody != null) CameraManager.instance?.SetFollowTarget(rigidbody);
+        // Only the live car takes the camera: start-up warm-up copies must not steal it.
+        var vm = VehicleManager.instance;
+        if (rigidbody != null && (vm == null || vm.activeVehicleHandler == this)) CameraManager.instance?.SetFollowTarget(rigidbody);
     }
 
     static void CollectDeformables(Transform t, List<MeshDeformable> into)

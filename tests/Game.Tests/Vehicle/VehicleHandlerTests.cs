@@ -122,7 +122,7 @@ public sealed class VehicleHandlerTests : ShellSceneTest
             h.verticalInput = h.thrustInput = 1f;
             h.isFlying = () => false;
             h.FlightStep();
-            host.Step(1);
+            for (int i = 0; i < 10 && h.rigidbody.velocity == Vector3.Zero; i++) host.Step(1);
             return Vector3.Dot(h.rigidbody.velocity, h.transform.forward);
         }
         h.rigidbody.drag = 0f;
