@@ -15,7 +15,7 @@ public static class VehicleCatalogue
         new VehicleData
         {
             vehicleObj = VehicleModels.Template(VehicleModels.Striker, sounds),
-            name = "Striker", iconSpriteName = "vehicle_striker", abilitySpriteName = "ability_boost",
+            name = "Striker", iconSpriteName = "vehicle_striker", abilitySpriteName = "icon_speed_boost",
             description = "A nimble all-rounder with a thruster kick that leaves patrols behind.",
             abilityName = "Boost", abilityUpgradeDescription = "Longer, harder boosts from the rear thrusters.",
             requiredLevel = 1, silverPrice = 0, gemPrice = 0,
@@ -25,7 +25,7 @@ public static class VehicleCatalogue
         new VehicleData
         {
             vehicleObj = VehicleModels.Template(VehicleModels.Viper, sounds),
-            name = "Viper", iconSpriteName = "vehicle_viper", abilitySpriteName = "ability_flip",
+            name = "Viper", iconSpriteName = "vehicle_viper", abilitySpriteName = "icon_arrow_left",
             description = "Twitchy and light: it flips end over end to shake off pursuers.",
             abilityName = "Flip", abilityUpgradeDescription = "Faster flips that recharge sooner.",
             requiredLevel = 3, silverPrice = 40000, gemPrice = 120,
@@ -35,7 +35,7 @@ public static class VehicleCatalogue
         new VehicleData
         {
             vehicleObj = VehicleModels.Template(VehicleModels.Volt, sounds),
-            name = "Volt", iconSpriteName = "vehicle_volt", abilitySpriteName = "ability_overcharge",
+            name = "Volt", iconSpriteName = "vehicle_volt", abilitySpriteName = "icon_cooldown",
             description = "Its turrets run on a capacitor bank that can be overcharged for a burst of fire.",
             abilityName = "Overcharge", abilityUpgradeDescription = "A longer overcharge with cooler barrels.",
             requiredLevel = 6, silverPrice = 120000, gemPrice = 300,
@@ -45,7 +45,7 @@ public static class VehicleCatalogue
         new VehicleData
         {
             vehicleObj = VehicleModels.Template(VehicleModels.Phantom, sounds),
-            name = "Phantom", iconSpriteName = "vehicle_phantom", abilitySpriteName = "ability_stealth",
+            name = "Phantom", iconSpriteName = "vehicle_phantom", abilitySpriteName = "icon_potion",
             description = "A long, quiet interceptor whose hull can bend light around itself.",
             abilityName = "Stealth", abilityUpgradeDescription = "Stay hidden for longer.",
             requiredLevel = 10, silverPrice = 300000, gemPrice = 650,
@@ -55,7 +55,7 @@ public static class VehicleCatalogue
         new VehicleData
         {
             vehicleObj = VehicleModels.Template(VehicleModels.Bulldozer, sounds),
-            name = "Rampart", iconSpriteName = "vehicle_rampart", abilitySpriteName = "ability_push",
+            name = "Rampart", iconSpriteName = "vehicle_rampart", abilitySpriteName = "icon_bomb",
             description = "A six-engine brawler that throws everything around it aside with a shock wave.",
             abilityName = "Push Away", abilityUpgradeDescription = "A wider, stronger shock wave.",
             requiredLevel = 15, silverPrice = 650000, gemPrice = 1200,
@@ -65,7 +65,7 @@ public static class VehicleCatalogue
         new VehicleData
         {
             vehicleObj = VehicleModels.Template(VehicleModels.Aegis, sounds),
-            name = "Aegis", iconSpriteName = "vehicle_aegis", abilitySpriteName = "ability_invulnerable",
+            name = "Aegis", iconSpriteName = "vehicle_aegis", abilitySpriteName = "icon_def",
             description = "The flagship: six engines, heavy plating and a field that shrugs off every hit.",
             abilityName = "Invulnerable", abilityUpgradeDescription = "The field holds for longer.",
             requiredLevel = 22, silverPrice = 1200000, gemPrice = 2400,
