@@ -12,6 +12,7 @@ public static class BenchmarkCommand
         ["render"] = RenderBenchmark.Run,
         ["soundbank"] = SoundBankBenchmark.Run,
         ["city"] = CityBenchmark.Run,
+        ["flight"] = FlightBenchmark.Run,
     };
 
     public static int Run(string[] args)

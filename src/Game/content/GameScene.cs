@@ -56,7 +56,8 @@ public static class GameScene
         game.urlOpener.launchBrowser = options.launchBrowser;
 
         var vehicles = managers.AddComponent<VehicleManager>();
-        vehicles.vehicles = VehicleCatalogue.Vehicles();
+        vehicles.vehicles = VehicleCatalogue.Vehicles(options.sounds);
+        VehicleSetup.Apply(vehicles);
         managers.AddComponent<PlayerManager>();
         managers.AddComponent<IngameManager>();
         managers.AddComponent<AccelerometerManager>();
@@ -75,7 +76,8 @@ public static class GameScene
         managers.AddComponent<PlayerDragListener>();
 
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
-        _ = BuildWorld(scene, game, options.cityFolder);
+        var city = BuildWorld(scene, game, options.cityFolder);
+        if (city != null) VehicleSetup.PlaceSpawn(vehicles, city);
         ShellScreens.Build(scene, managers);
     }
 

@@ -7,6 +7,8 @@ public sealed class AIVehicleManager : SceneSingleton<AIVehicleManager>
 {
     public bool isLogicActive;
     public bool hasSpawned;
+    /// <summary>Set the first time the player throttles forward; enemies ignore a parked player until then.</summary>
+    public bool canAiTrackPlayer;
 
     public void SpawnAllAI(bool spawnWithLogicActive)
     {

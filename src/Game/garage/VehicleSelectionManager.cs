@@ -8,7 +8,9 @@ public sealed class VehicleSelectionManager : SceneSingleton<VehicleSelectionMan
     public void SelectVehicle(int vehicleId)
     {
         var vm = Vehicle.VehicleManager.instance;
-        if (vm != null) vm.selectedVehicleId = vehicleId;
+        if (vm == null) return;
+        vm.selectedVehicleId = vehicleId;
+        vm.ShowSelectedVehicleInGarage();
     }
 
     public void UseSelectedVehicle() { }

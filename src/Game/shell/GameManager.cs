@@ -207,6 +207,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         skyTimeOfDay = 0f;
         wantTimeOfDayInc = true;
         AccelerometerManager.instance?.SetCalibrationAngle();
+        VehicleManager.instance?.PlaceActiveVehicleForRun();
         yield return Wait.NextFrame;
         Progress(1f);
         yield return Wait.NextFrame;
@@ -234,6 +235,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         AIVehicleManager.instance?.DespawnAllAI();
         ingame?.ResetAxises();
         ingame?.HideWarningMessage();
+        VehicleManager.instance?.DespawnActiveVehicle();
         PlaceGarageCamera();
         CameraManager.instance?.ForceSyncMenuCamera();
         SoundManager.Instance?.StopSound(SoundList.HealthCritical);

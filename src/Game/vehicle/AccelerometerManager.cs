@@ -1,9 +1,47 @@
+using System.Numerics;
+using HoverHavoc.Engine.Math;
+using HoverHavoc.Engine.Timing;
 using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 
-/// <summary>Tilt control: the smoothed, calibrated acceleration reading.</summary>
+/// <summary>Tilt steering: the smoothed acceleration reading, calibrated to how the player holds the device.</summary>
 public sealed class AccelerometerManager : SceneSingleton<AccelerometerManager>
 {
-    public void SetCalibrationAngle() { }
+    public float lerpSpeed = 20f;
+    public Vector3 rawSmoothedAngle;
+    public Matrix4x4 calibrationMatrix = Matrix4x4.Identity;
+    public bool tiltControlMethodActive;
+
+    /// <summary>The device's acceleration; the desktop tilt source by default.</summary>
+    public Func<Vector3> readAcceleration = () => Engine.Input.Input.tilt;
+
+    public void ActivateAccelerometerControl(bool wantEnabled) => tiltControlMethodActive = wantEnabled;
+
+    public Vector3 GetAngle(bool DoInstant)
+    {
+        var a = readAcceleration();
+        float t = DoInstant ? 1f : Math.Clamp(lerpSpeed * GameClock.unscaledDeltaTime, 0f, 1f);
+        var s = Vector3.Lerp(rawSmoothedAngle, a, t);
+        if (s.Z > 0f) s.Y = s.Y >= 0f ? 2f * s.Y + 1f : -1f;
+        rawSmoothedAngle = s;
+        return Vector3.TransformNormal(s, calibrationMatrix);
+    }
+
+    public void SetCalibrationAngle()
+    {
+        GetAngle(true);
+        var q = rawSmoothedAngle.LengthSquared() < 1e-12f ? Quaternion.Identity : Rotations.FromToRotation(new Vector3(0f, 0f, -1f), rawSmoothedAngle);
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(q), out calibrationMatrix);
+    }
+
+    protected override void Update()
+    {
+        if (!tiltControlMethodActive) return;
+        var v = GetAngle(false);
+        var ingame = IngameManager.instance;
+        if (ingame == null) return;
+        ingame.SetAxisOverride("Roll", v.X);
+        ingame.SetAxisOverride("Yaw", -Math.Clamp(4f * v.Y, -1f, 1f));
+    }
 }

@@ -6,6 +6,7 @@ namespace HoverHavoc.Vehicle;
 public sealed class PlayerManager : SceneSingleton<PlayerManager>
 {
     public int activeSessionTotalKills;
+    public bool isSpeedPowerupActive;
 
     public void AdjustSilver(int amount)
     {

@@ -1,20 +1,201 @@
+using System.Numerics;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 
-/// <summary>Owns the authored catalogue of player vehicles and which one is in use.</summary>
+/// <summary>
+/// Owns the authored catalogue of player vehicles, upgrades and turret parts, turns base values and
+/// owned tiers into the four stats, and knows which vehicle is selected and which one is live.
+/// </summary>
 public sealed class VehicleManager : SceneSingleton<VehicleManager>
 {
     /// <summary>The catalogue; a vehicle's id is its position here.</summary>
     public List<VehicleData> vehicles = new();
+    /// <summary>Indexed by <see cref="UpgradeCategory"/>.</summary>
+    public List<UpgradeData> upgrades = new();
+    public List<TurretBaseData> turretBases = new();
+    public List<TurretMidData> turretMids = new();
+    public List<TurretBarrelData> turretBarrels = new();
+
+    public int bulletsToPool = 100;
+    public int missilesToPool = 10;
+    public int explosionsToPool = 10;
+    public int simpleExplosionsToPool = 100;
+
+    public int bulletHitLayerMask;
+    public int buildingLayerMask;
+    public int groundLayerMask;
+    public int enemyLayerMask;
+    public int playerLayerMask;
+    public int playerShieldLayerMask;
+    public int enemyShieldLayerMask;
+    public int deformableIgnoredLayers;
 
     public int selectedVehicleId;
+    public GameObject? activeVehicleObj;
     public VehicleHandler? activeVehicleHandler;
     public bool isFiringBullets;
     public bool isFiringMissiles;
     public bool isUsingSpecialAbility;
 
+    public float cachedActiveVehicleAcc;
+    public float cachedActiveVehicleDef;
+    public float cachedActiveVehicleSpd;
+    public float cachedActiveVehicleAgi;
+
+    public Vector2 forwardAccelerationMinMax = new(5000f, 8000f);
+    public Vector2 reverseAccelerationMinMax = new(1500f, 3000f);
+    public Vector2 yawSpeedMinMax = new(1f, 3f);
+    public Vector2 rollSpeedMinMax = new(5f, 10f);
+    public Vector2 turnSpeedMinMax = new(10f, 20f);
+    /// <summary>Miles per hour.</summary>
+    public Vector2 topSpeedMinMax = new(100f, 300f);
+    /// <summary>Drive force factor by fraction of top speed.</summary>
+    public AccelerationCurve accelerationCurve = new(new Vector2(0f, 1f), new Vector2(1f, 1f));
+    public float maxYawAngle = 30f;
+    public float maxRollAngle = 30f;
+    public float recenterYawStrength = 20f;
+    public float recenterRollStrength = 20f;
+
+    public Material? playerVehicleMainMaterial;
+    public Material? playerVehicleStealthMaterial;
+
+    /// <summary>Where the garage shows the selected vehicle.</summary>
+    public Vector3 garagePadPosition;
+    public Quaternion garagePadRotation = Quaternion.Identity;
+
+    /// <summary>Where a run starts: a street spawn of the city.</summary>
+    public Vector3 playerSpawnPosition = new(0f, 4f, 0f);
+    public Quaternion playerSpawnRotation = Quaternion.Identity;
+
+    /// <summary>Current server time for purchase stamps; seconds since 1970 until the clock service lands.</summary>
+    public Func<long> serverTimestamp = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    static SaveDataManager? Save => SaveDataManager.Instance;
+
     /// <summary>The catalogue entry of the selected vehicle, or null for an empty catalogue.</summary>
     public VehicleData? GetActiveVehicleData() =>
         selectedVehicleId >= 0 && selectedVehicleId < vehicles.Count ? vehicles[selectedVehicleId] : null;
+
+    /// <summary>Base stats plus every owned tier's changes, each clamped to [0, 1].</summary>
+    public void GetVehicleStats(int vehicleId, out float acc, out float def, out float spd, out float agi)
+    {
+        var v = vehicles[vehicleId];
+        acc = v.baseAcc;
+        def = v.baseDef;
+        spd = v.baseSpd;
+        agi = v.baseAgi;
+        var save = Save;
+        if (save != null && vehicleId < save.vehicleData.Count)
+        {
+            var tiers = save.vehicleData[vehicleId].ownedUpgradeTiers;
+            for (int c = 0; c < tiers.Count && c < upgrades.Count; c++)
+            {
+                var u = upgrades[c];
+                // Repeated addition on purpose: it rounds the way the shipped balance was tuned.
+                for (int t = 0; t < tiers[c]; t++)
+                {
+                    acc += u.accChangePerTier;
+                    def += u.defChangePerTier;
+                    spd += u.spdChangePerTier;
+                    agi += u.agiChangePerTier;
+                }
+            }
+        }
+        acc = Math.Clamp(acc, 0f, 1f);
+        def = Math.Clamp(def, 0f, 1f);
+        spd = Math.Clamp(spd, 0f, 1f);
+        agi = Math.Clamp(agi, 0f, 1f);
+    }
+
+    public void UpdateCachedEquippedVehicleStats() =>
+        GetVehicleStats(selectedVehicleId, out cachedActiveVehicleAcc, out cachedActiveVehicleDef, out cachedActiveVehicleSpd, out cachedActiveVehicleAgi);
+
+    public int GetUpgradeTier(int vehicleId, int category)
+    {
+        var save = Save;
+        if (save == null || vehicleId >= save.vehicleData.Count) return 0;
+        var tiers = save.vehicleData[vehicleId].ownedUpgradeTiers;
+        return category < tiers.Count ? tiers[category] : 0;
+    }
+
+    /// <summary>One more tier; the upgrade screen checks the tier limit before offering it.</summary>
+    public void UpgradePart(int vehicleId, int category)
+    {
+        var save = Save;
+        if (save == null) return;
+        var tiers = StoreFor(save, vehicleId).ownedUpgradeTiers;
+        while (tiers.Count <= category) tiers.Add(0);
+        tiers[category]++;
+        save.SaveSingle(SaveDataTypes.VehicleData);
+        UpdateCachedEquippedVehicleStats();
+    }
+
+    public bool IsVehicleOwned(int id)
+    {
+        if (vehicles[id].silverPrice < 1) return true;
+        var save = Save;
+        return save != null && id < save.vehicleData.Count && save.vehicleData[id].owned;
+    }
+
+    public void UnlockVehicle(int id)
+    {
+        var save = Save;
+        if (save == null) return;
+        var store = StoreFor(save, id);
+        store.owned = true;
+        store.ownedTimestamp = serverTimestamp();
+        save.SaveSingle(SaveDataTypes.VehicleData);
+    }
+
+    /// <summary>A profile saved before a vehicle joined the catalogue has no entry for it yet.</summary>
+    static VehicleStore StoreFor(SaveDataManager save, int id)
+    {
+        while (save.vehicleData.Count <= id) save.vehicleData.Add(new VehicleStore());
+        return save.vehicleData[id];
+    }
+
+    /// <summary>Replaces the live vehicle with a fresh copy of the selected one at the given pose.</summary>
+    public VehicleHandler? SpawnSelectedVehicle(Vector3 position, Quaternion rotation)
+    {
+        DespawnActiveVehicle();
+        var template = GetActiveVehicleData()?.vehicleObj;
+        if (template == null) return null;
+        activeVehicleObj = scene.Instantiate(template, position, rotation);
+        activeVehicleHandler = activeVehicleObj.GetComponent<VehicleHandler>();
+        return activeVehicleHandler;
+    }
+
+    /// <summary>Shows the selected vehicle on the garage pad.</summary>
+    public void ShowSelectedVehicleInGarage() => SpawnSelectedVehicle(garagePadPosition, garagePadRotation);
+
+    /// <summary>The garage shows the selected vehicle from the start.</summary>
+    protected override void Start()
+    {
+        if (activeVehicleObj == null && vehicles.Count > 0) ShowSelectedVehicleInGarage();
+    }
+
+    /// <summary>Takes the vehicle on the pad (or a fresh one) to the street spawn, at rest, with the run's stats.</summary>
+    public void PlaceActiveVehicleForRun()
+    {
+        UpdateCachedEquippedVehicleStats();
+        if (activeVehicleHandler == null) SpawnSelectedVehicle(playerSpawnPosition, playerSpawnRotation);
+        var rb = activeVehicleHandler?.rigidbody;
+        if (rb == null) return;
+        rb.transform.SetPositionAndRotation(playerSpawnPosition, playerSpawnRotation);
+        rb.position = playerSpawnPosition;
+        rb.rotation = playerSpawnRotation;
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+        activeVehicleHandler!.speed = 0f;
+    }
+
+    public void DespawnActiveVehicle()
+    {
+        if (activeVehicleObj != null) Destroy(activeVehicleObj);
+        activeVehicleObj = null;
+        activeVehicleHandler = null;
+    }
 }

@@ -3,17 +3,19 @@ using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Shell;
+using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Content.Screens;
 
 /// <summary>The screens of a run: the HUD layer, the pause overlay and the wreck screen.</summary>
 public static class RunScreens
 {
-    /// <summary>The HUD's own controls come with the in-run code; the pause button is the way out.</summary>
+    /// <summary>The HUD: bars top left, minimap top right, steering bottom left, weapons bottom right, pause at the top.</summary>
     public static void BuildIngame(Transform screen)
     {
         var pause = ShellUi.IconButton(screen, "Pause", "icon_pause", 64, ShellUi.Nav(MenuNavButtonType.GoPause), UiPalette.text);
         pause.GetComponent<Widget>()!.SetAnchor(screen, 0.5f, -32, 1, -88, 0.5f, 32, 1, -24);
+        IngameHud.Build(screen, IngameManager.instance ?? screen.gameObject.scene.FindObjectOfType<IngameManager>(true));
     }
 
     public static void BuildPause(Transform screen)
@@ -26,6 +28,7 @@ public static class RunScreens
         resume.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -178, 0.5f, 150, 1, -116);
         var garage = ShellUi.Button(c, "Garage", "Back to Garage", Color.FromHex("DDE4EE"), new Vector2(300, 56), ShellUi.Nav(MenuNavButtonType.GoVehicleSelect), out _);
         garage.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -250, 0.5f, 150, 1, -194);
+        IngameHud.AutofireToggle(c, IngameManager.instance ?? c.gameObject.scene.FindObjectOfType<IngameManager>(true));
         var options = ShellUi.Button(c, "Options", "Options", Color.FromHex("2A3A55"), new Vector2(300, 48), ShellUi.Nav(MenuNavButtonType.GoOptions), out _, UiPalette.text, 20);
         options.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -310, 0.5f, 150, 1, -262);
     }

@@ -1,0 +1,33 @@
+using HoverHavoc.Vehicle;
+
+namespace HoverHavoc.Content;
+
+/// <summary>The vehicle manager's authored content besides the vehicles: upgrades, turret parts, flight curve, layers, garage pad.</summary>
+public static class VehicleSetup
+{
+    /// <summary>Runs start at the first street spawn, hovering clear of the road.</summary>
+    public static void PlaceSpawn(VehicleManager vm, World.City city)
+    {
+        if (city.enemySpawnPoints.Count == 0) return;
+        var spawn = city.enemySpawnPoints[0];
+        vm.playerSpawnPosition = spawn.position + new System.Numerics.Vector3(0f, 3f, 0f);
+        var f = spawn.forward;
+        vm.playerSpawnRotation = Engine.Math.Rotations.LookRotation(new System.Numerics.Vector3(f.X, 0f, f.Z) == System.Numerics.Vector3.Zero ? System.Numerics.Vector3.UnitZ : new System.Numerics.Vector3(f.X, 0f, f.Z));
+    }
+
+    public static void Apply(VehicleManager vm)
+    {
+        vm.upgrades = VehicleCatalogue.Upgrades();
+        vm.turretBases = TurretCatalogue.Bases();
+        vm.turretMids = TurretCatalogue.Mids();
+        vm.turretBarrels = TurretCatalogue.Barrels();
+        vm.accelerationCurve = VehicleCatalogue.Acceleration();
+        vm.buildingLayerMask = (1 << GameLayers.Building) | (1 << GameLayers.BuildingDetail);
+        vm.groundLayerMask = (1 << GameLayers.Ground) | (1 << GameLayers.Road);
+        vm.enemyLayerMask = 1 << GameLayers.Enemy;
+        vm.playerLayerMask = 1 << GameLayers.Player;
+        vm.bulletHitLayerMask = vm.buildingLayerMask | vm.groundLayerMask | vm.enemyLayerMask | (1 << GameLayers.Traffic) | (1 << GameLayers.Prop);
+        vm.garagePadPosition = GarageSet.PadPosition + new System.Numerics.Vector3(0f, 0.9f, 0f);
+        vm.garagePadRotation = Engine.Math.Rotations.Euler(0f, 200f, 0f);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Math;
+using HoverHavoc.Engine.Ui;
+using HoverHavoc.Shell;
+using HoverHavoc.Vehicle;
+
+namespace HoverHavoc.Content.Screens;
+
+/// <summary>Builds the in-run overlay and hands its parts to the in-game manager.</summary>
+public static class IngameHud
+{
+    static readonly Color Health = Color.FromHex("5BE37D"), Shield = Color.FromHex("3BC5F3"), Danger = Color.FromHex("FF4D4D");
+
+    public static void Build(Transform screen, IngameManager? im)
+    {
+        if (im == null) return;
+        var flash = UiFactory.Sprite(screen, "DamageFlash", "White", new Vector2(10, 10), color: Danger.WithAlpha(0.45f));
+        flash.SetAnchor(screen);
+        flash.alpha = 0f;
+        im.damageRedScreen = flash;
+        im.ingamePanel = screen.gameObject.GetComponent<Widget>();
+
+        im.healthBarForeground = Bar(screen, "Health", 0, Health, "icon_repair_wrench");
+        im.shieldBarForeground = Bar(screen, "Shield", 1, Shield, "icon_def");
+
+        var minimap = UiFactory.Sprite(screen, "MinimapFrame", "Minimap_Frame", new Vector2(220, 220));
+        ShellUi.At(minimap, screen, 1, 1, -130, -130, 220, 220);
+
+        // Steering: joystick, buttons or tilt.
+        var joyArea = ShellUi.At(UiFactory.Sprite(screen, "Joystick", "Joystick_Ring", new Vector2(200, 200), color: Color.white.WithAlpha(0.55f)), screen, 0, 0, 150, 150, 200, 200);
+        var knob = UiFactory.Sprite(joyArea.transform, "Knob", "Joystick_Knob", new Vector2(90, 90));
+        var stick = joyArea.gameObject.AddComponent<OnScreenJoystick>(j => { j.JoystickObject = knob.gameObject; j.MoveDistance = 60f; });
+        _ = stick;
+        im.joystickControlsContainer = joyArea.gameObject;
+
+        var buttons = ShellUi.Layer(screen, "SteerButtons");
+        buttons.SetAnchor(screen);
+        HoldButton(buttons.transform, "TurnLeft", "icon_arrow_left", IngameButtonType.TurnLeft, 0, 0, 80, 90);
+        HoldButton(buttons.transform, "TurnRight", "icon_arrow_right", IngameButtonType.TurnRight, 0, 0, 200, 90);
+        HoldButton(buttons.transform, "Accelerate", "icon_plus", IngameButtonType.Acceleration, 0, 0, 320, 150);
+        HoldButton(buttons.transform, "Reverse", "icon_minus", IngameButtonType.Reverse, 0, 0, 320, 60);
+        HoldButton(buttons.transform, "TiltUp", "icon_arrow_right", IngameButtonType.TiltUp, 0, 0, 140, 210, 90f);
+        HoldButton(buttons.transform, "TiltDown", "icon_arrow_right", IngameButtonType.TiltDown, 0, 0, 140, 320, -90f);
+        im.buttonControlsContainer = buttons.gameObject;
+        buttons.gameObject.SetActive(false);
+
+        var tilt = ShellUi.At(UiFactory.Label(screen, "TiltHint", "Tilt to steer", 22, new Vector2(260, 40), TextAlignment.Center, UiPalette.text), screen, 0, 0, 160, 60, 260, 40);
+        im.tiltControlsContainer = tilt.gameObject;
+        tilt.gameObject.SetActive(false);
+
+        // Weapons: the full set for manual fire, just the ability with autofire.
+        var full = ShellUi.Layer(screen, "FullAttack");
+        full.SetAnchor(screen);
+        var fire = HoldButton(full.transform, "FireTurrets", "icon_laser", IngameButtonType.FireMachineGun, 1, 0, -110, 110, size: 120);
+        var missile = HoldButton(full.transform, "FireMissiles", "icon_missile", IngameButtonType.FireMissile, 1, 0, -250, 80, size: 92);
+        var special = HoldButton(full.transform, "Special", "icon_speed_boost", IngameButtonType.SpecialAbility, 1, 0, -100, 250, size: 92);
+        im.fullAttackControlsContainer = full.gameObject;
+        var auto = ShellUi.Layer(screen, "AutoAttack");
+        auto.SetAnchor(screen);
+        var autoSpecial = HoldButton(auto.transform, "Special", "icon_speed_boost", IngameButtonType.SpecialAbility, 1, 0, -110, 110, size: 120);
+        im.autoAttackControlsContainer = auto.gameObject;
+        im.specialAbilitySprites.Add(Icon(special));
+        im.specialAbilitySprites.Add(Icon(autoSpecial));
+        CooldownOverlay(fire);
+        CooldownOverlay(missile);
+        CooldownOverlay(special);
+        CooldownOverlay(autoSpecial);
+
+        // Quick upgrades along the bottom edge, each with its tier.
+        im.engineUpgradeLabel = QuickUpgrade(screen, "Engine", "icon_gear", IngameButtonType.QuickUpgradeEngine, -135);
+        im.thrusterUpgradeLabel = QuickUpgrade(screen, "Thrusters", "icon_speed_boost", IngameButtonType.QuickUpgradeThrusters, -45);
+        im.specialUpgradeLabel = QuickUpgrade(screen, "Special", "icon_star", IngameButtonType.QuickUpgradeSpecial, 45);
+        im.armorUpgradeLabel = QuickUpgrade(screen, "Armor", "icon_def", IngameButtonType.QuickUpgradeArmor, 135);
+
+        var warning = ShellUi.At(UiFactory.Label(screen, "Warning", "", 34, new Vector2(900, 60), TextAlignment.Center, Color.FromHex("FFD23F")), screen, 0.5f, 0.5f, 0, 160, 900, 60);
+        im.warningMessageWidget = warning;
+        im.warningMessageLabel = warning;
+        warning.gameObject.SetActive(false);
+        im.noBulletTurretWarning = TurretWarning(screen, "NoLaser", "No laser turret fitted!");
+        im.noMissileTurretWarning = TurretWarning(screen, "NoMissile", "No missile turret fitted!");
+
+        var arrows = ShellUi.Layer(screen, "DamageArrows");
+        arrows.SetAnchor(screen, 60, 60, -60, -60);
+        im.damageDirectionContainerWidget = arrows;
+        im.damageDirectionTemplate = parent => UiFactory.Sprite(parent, "Arrow", "Arrow_Damage", new Vector2(100, 100), color: Danger);
+        var labels = ShellUi.Layer(screen, "DamageNumbers");
+        labels.SetAnchor(screen);
+        im.enemyDamageLabelContainerWidget = labels;
+        im.enemyDamageLabelTemplate = parent =>
+        {
+            var l = UiFactory.Label(parent, "Damage", "", 30, new Vector2(160, 40), TextAlignment.Center, Color.FromHex("FFD23F"));
+            return l.gameObject.AddComponent<DamageNumberHandler>(h => { h.label = l; h.containerObject = l.gameObject; h.containerTransform = l.transform; });
+        };
+
+        // Drags on the open view swing the camera.
+        var dragArea = ShellUi.Layer(screen, "CameraDrag");
+        dragArea.SetAnchor(screen);
+        dragArea.transform.SetAsFirstSibling();
+        dragArea.gameObject.AddComponent<PlayerDragListener>();
+        im.BuildPools();
+    }
+
+    static Sprite Bar(Transform screen, string name, int row, Color color, string icon)
+    {
+        float y = -40 - row * 38;
+        var back = ShellUi.At(UiFactory.Sprite(screen, name + "Back", "Bar_Back", new Vector2(300, 24)), screen, 0, 1, 200, y, 300, 24);
+        var fill = UiFactory.Sprite(back.transform, name + "Fill", "Bar_Fill", new Vector2(300, 24), SpriteType.Filled, color);
+        fill.SetAnchor(back.transform, 3, 3, -3, -3);
+        ShellUi.At(UiFactory.Sprite(screen, name + "Icon", icon, new Vector2(30, 30), color: color), screen, 0, 1, 30, y, 30, 30);
+        return fill;
+    }
+
+    static ButtonHandler HoldButton(Transform parent, string name, string icon, IngameButtonType type, float relX, float relY, float x, float y, float iconTurn = 0f, float size = 84f)
+    {
+        var b = ShellUi.IconButton(parent, name, icon, size, h =>
+        {
+            h.buttonCategory = ButtonCategory.Ingame;
+            h.ingameButtonType = type;
+            h.triggerBitMask = EventType.OnPress | EventType.OnRelease | EventType.OnDragOverStart | EventType.OnDragOverEnd;
+            h.forwardDragToPlayerDragListener = true;
+        }, UiPalette.accent);
+        var w = b.GetComponent<Widget>()!;
+        ShellUi.At(w, parent, relX, relY, x, y, size, size);
+        if (iconTurn != 0f) Icon(b).transform.localRotation = Rotations.Euler(0f, 0f, iconTurn);
+        return b;
+    }
+
+    static Sprite Icon(ButtonHandler b) => b.transform.Find("Icon")!.gameObject.GetComponent<Sprite>()!;
+
+    /// <summary>The dark sweep over a weapon button while it recharges; the weapons code drives its fill.</summary>
+    static void CooldownOverlay(ButtonHandler b)
+    {
+        var o = UiFactory.Sprite(b.transform, "Cooldown", "Circle", new Vector2(10, 10), SpriteType.Filled, Color.black.WithAlpha(0.55f));
+        o.fillDirection = FillDirection.Radial360;
+        o.fillAmount = 0f;
+        o.SetAnchor(b.transform);
+    }
+
+    static Label QuickUpgrade(Transform screen, string name, string icon, IngameButtonType type, float x)
+    {
+        var b = ShellUi.IconButton(screen, "Upgrade" + name, icon, 60, h => { h.buttonCategory = ButtonCategory.Ingame; h.ingameButtonType = type; }, Color.FromHex("FFD23F"));
+        ShellUi.At(b.GetComponent<Widget>()!, screen, 0.5f, 0, x, 50, 60, 60);
+        var tier = UiFactory.Label(b.transform, "Tier", "0", 20, new Vector2(40, 24), TextAlignment.Center, UiPalette.text);
+        ShellUi.At(tier, b.transform, 0.5f, 1, 0, 4, 40, 24);
+        return tier;
+    }
+
+    static GameObject TurretWarning(Transform screen, string name, string text)
+    {
+        var l = ShellUi.At(UiFactory.Label(screen, name, text, 26, new Vector2(600, 40), TextAlignment.Center, Danger), screen, 0.5f, 0.5f, 0, 100, 600, 40);
+        l.gameObject.SetActive(false);
+        return l.gameObject;
+    }
+
+    /// <summary>The pause card's autofire check box.</summary>
+    public static void AutofireToggle(Transform card, IngameManager? im)
+    {
+        var box = UiFactory.Sprite(card, "Autofire", "checkbox_select", new Vector2(40, 40));
+        box.SetAnchor(card, 0.5f, -150, 1, -100, 0.5f, -110, 1, -60);
+        var label = UiFactory.Label(card, "AutofireLabel", "Autofire", 22, new Vector2(200, 40), TextAlignment.Left, UiPalette.text);
+        label.SetAnchor(card, 0.5f, -100, 1, -100, 0.5f, 150, 1, -60);
+        box.gameObject.AddComponent<ButtonHandler>(h => { h.buttonCategory = ButtonCategory.Options; h.optionsButtonType = OptionsButtonType.ToggleAutofire; });
+        box.gameObject.AddComponent<Engine.Ui.Button>();
+        if (im != null) im.autofireCheckbox = box;
+    }
+}
