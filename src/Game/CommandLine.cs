@@ -17,10 +17,10 @@ public static class CommandLine
         """;
 
     /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
-    public static IReadOnlyList<string> Galleries => ["city", "city-view", "ui", "demo", .. Content.ShellGallery.Scenes.Keys];
+    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "ui", "demo", .. Content.ShellGallery.Scenes.Keys];
 
     /// <summary>Viewpoints the city-view showcase knows.</summary>
-    public static readonly IReadOnlyList<string> CityCameras = ["street", "above"];
+    public static readonly IReadOnlyList<string> CityCameras = ["street", "above", "chase", "cockpit"];
 
     /// <summary>Parses the arguments; options is null when only help was asked for.</summary>
     public static bool TryParse(string[] args, out HostOptions? options, out string problem) =>

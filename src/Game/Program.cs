@@ -25,6 +25,7 @@ public static class Program
         "city" => scene => RenderGallery.Build(scene, request.timeOfDay),
         "city-view" => scene => CityView.Build(scene, request.timeOfDay, request.camera),
         "ui" => UiGallery.Build,
+        "flight" => scene => FlightGallery.Build(scene, request.timeOfDay, request.camera),
         "demo" => DemoScene.Build,
         _ => ShellGallery.Scenes[request.name],
     };

@@ -92,6 +92,8 @@ public static class GameScene
         game.qualityApplier = level => QualitySettings.SetQualityLevel(level, true);
 
         GarageSet.Build(scene, game);
+        // Added after the sky, so its light wins while the garage camera is in use.
+        new GameObject(scene, "GarageLighting").AddComponent<GarageLighting>(g => g.keyLight = sun);
 
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.farClipPlane = 1500f; c.backgroundColor = Color.FromHex("0E1420"); });
