@@ -75,7 +75,8 @@ public static class GameScene
         managers.AddComponent<PlayerDragListener>();
 
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
-        _ = BuildWorld(scene, game, options.cityFolder);
+        var city = BuildWorld(scene, game, options.cityFolder);
+        TrafficSetup.Build(scene, city?.trafficData, options.sounds, scene.Find("Main Camera")?.transform);
         ShellScreens.Build(scene, managers);
     }
 

@@ -141,11 +141,18 @@ public sealed class AICarHandler : Component
         if (strength >= 7.5f) m.DoSpark(point);
         var source = m.hitSource;
         if (source == null) return;
-        bool hard = strength >= 20f;
+        float volume = ImpactVolume(strength, out bool hard);
         var clip = hard ? m.bigHitSound : m.smallHitSound;
-        if (clip != null) source.PlayOneShot(clip, hard ? Mathx.Clamp(strength / 40f, 0.3f, 2f) : Mathx.Clamp(strength / 15f, 0.3f, 1f));
+        if (clip != null) source.PlayOneShot(clip, volume);
         source.pitch = SharedRandom.Range(0.9f, 1.1f);
         source.transform.position = point;
+    }
+
+    /// <summary>Hard hits (20 and up) use the big crash at strength/40 within [0.3, 2]; lighter ones the small crash at strength/15 within [0.3, 1].</summary>
+    public static float ImpactVolume(float strength, out bool hard)
+    {
+        hard = strength >= 20f;
+        return hard ? Mathx.Clamp(strength / 40f, 0.3f, 2f) : Mathx.Clamp(strength / 15f, 0.3f, 1f);
     }
 
     public void DetachVehicleFromRails()

@@ -110,17 +110,17 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
                 foreach (var lane in map.roadData[r].lanes) lane.activeAiVehicles.Capacity = System.Math.Max(lane.activeAiVehicles.Capacity, expectedMaxVehiclesInASingleLane);
                 if (r % LaneCapacityBatch == 0 || r == map.roadData.Length - 1) yield return Wait.NextFrame;
             }
-        int nextVehicleId = 0;
         for (int i = 0; i < maxVehiclePoolSize; i++)
         {
-            if (TrySpawnPoolVehicle(nextVehicleId)) nextVehicleId++;
+            TrySpawnPoolVehicle();
             yield return Wait.NextFrame;
         }
         initialisationDone = true;
         trafficActive = true;
     }
 
-    bool TrySpawnPoolVehicle(int vehicleId)
+    /// <summary>One pool attempt; the police count grows even when no place is found.</summary>
+    bool TrySpawnPoolVehicle()
     {
         if (vehicleTemplatesCount == 0 || activeMapTrafficData == null) return false;
         int templateId;
@@ -135,11 +135,20 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         var road = activeMapTrafficData.roadData[roadId];
         var lane = road.lanes[SharedRandom.Range(0, road.lanes.Length)];
         float t = SharedRandom.value;
-        if (!IsPlaceFree(lane, t, out var p)) return false;
-        var template = vehicleTemplates[templateId].vehicleTemplate;
-        if (template == null) return false;
+        if (!IsPlaceFree(lane, t, out _)) return false;
+        return SpawnVehicle(templateId, lane, t) != null;
+    }
 
-        var place = new AIVehicleLaneData(vehicleId, t, vehicleMaxSpeed, 4);
+    /// <summary>
+    /// Creates a car from a template at progress t of a lane and sorts it into its band; the pool
+    /// does this for each free place it finds (showcases and tests place cars where they want them).
+    /// </summary>
+    public VehicleTrafficData? SpawnVehicle(int templateId, TrafficLaneData lane, float t)
+    {
+        var template = templateId >= 0 && templateId < vehicleTemplates.Length ? vehicleTemplates[templateId].vehicleTemplate : null;
+        if (template == null) return null;
+        var p = lane.bezier.GetPosition(t, true);
+        var place = new AIVehicleLaneData(vehicleCount, t, vehicleMaxSpeed, 4);
         lane.activeAiVehicles.Add(place);
         lane.totalActiveAiVehicles++;
         var obj = scene.Instantiate(template, p, lane.bezier.GetDirection(t), trafficContainer);
@@ -163,7 +172,7 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         vehicle.carHandler?.Setup(vehicle.vehicleRigidbody, vehicle, refs?.HazardLightsOff, refs?.HazardLightsOn, templateId == 0);
         place.calculationMode = AIVehicleLaneData.Unplaced;
         UpdateAICalculationMode(place, lane, p);
-        return true;
+        return vehicle;
     }
 
     /// <summary>A spawn place is free when nothing but a player close behind is within the stopping distance either way, and it is out of sight.</summary>
