@@ -11,6 +11,7 @@ public static class BenchmarkCommand
         ["render"] = RenderBenchmark.Run,
         ["soundbank"] = SoundBankBenchmark.Run,
         ["city"] = CityBenchmark.Run,
+        ["traffic"] = TrafficBenchmark.Run,
     };
 
     public static int Run(string[] args)

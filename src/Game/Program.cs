@@ -26,6 +26,7 @@ public static class Program
         "city-view" => scene => CityView.Build(scene, request.timeOfDay, request.camera),
         "ui" => UiGallery.Build,
         "demo" => DemoScene.Build,
+        "traffic" => scene => TrafficGallery.Build(scene, request.timeOfDay, request.camera),
         _ => ShellGallery.Scenes[request.name],
     };
 
