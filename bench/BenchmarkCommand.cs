@@ -13,6 +13,7 @@ public static class BenchmarkCommand
         ["soundbank"] = SoundBankBenchmark.Run,
         ["city"] = CityBenchmark.Run,
         ["flight"] = FlightBenchmark.Run,
+        ["traffic"] = TrafficBenchmark.Run,
     };
 
     public static int Run(string[] args)

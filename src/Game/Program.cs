@@ -27,6 +27,7 @@ public static class Program
         "ui" => UiGallery.Build,
         "flight" => scene => FlightGallery.Build(scene, request.timeOfDay, request.camera),
         "demo" => DemoScene.Build,
+        "traffic" => scene => TrafficGallery.Build(scene, request.timeOfDay, request.camera),
         _ => ShellGallery.Scenes[request.name],
     };
 

@@ -212,6 +212,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         Progress(1f);
         yield return Wait.NextFrame;
         AIVehicleManager.instance?.ActivateAILogic();
+        // Traffic runs only during a run; the cars parked since the last one start afresh around the player.
+        Traffic.TrafficLaneManagerRuntime.instance?.SetTrafficActive(true);
+        Traffic.TrafficLaneManagerRuntime.instance?.RecycleTrafficVehicles();
         ScreenManager.instance?.SetScreen(ScreenType.Ingame, true);
         CameraManager.instance?.SetCameraMode(CameraMode.Ingame);
         if (Save != null && Save.analytics.debugForcePassiveEnemies)
@@ -233,6 +236,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         ingame?.CleanupDamageData();
         CameraManager.instance?.ForceResetCamera();
         AIVehicleManager.instance?.DespawnAllAI();
+        Traffic.TrafficLaneManagerRuntime.instance?.SetTrafficActive(false);
         ingame?.ResetAxises();
         ingame?.HideWarningMessage();
         VehicleManager.instance?.DespawnActiveVehicle();

@@ -8,6 +8,10 @@ public sealed class TrafficLaneData
 {
     public int roadId;
     public int laneId;
+
+    /// <summary>The lane's start and end nodes when the scene made them (authoring); the curve holds their positions.</summary>
+    public Engine.Core.Transform? startLane;
+    public Engine.Core.Transform? endLane;
     public LaneCurveData bezier = new();
     public bool waitForClearIntersection;
     public bool dontWaitForThisLane;
@@ -20,4 +24,7 @@ public sealed class TrafficLaneData
 
     /// <summary>Vehicles on the lane (filled by the simulation; 0 in the authored data).</summary>
     public int totalActiveAiVehicles;
+
+    /// <summary>The vehicles on the lane in order of entry; a vehicle's index here is its activeIdInLane.</summary>
+    public List<AIVehicleLaneData> activeAiVehicles = new();
 }

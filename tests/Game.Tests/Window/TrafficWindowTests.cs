@@ -1,0 +1,35 @@
+using HoverHavoc.Tests.Support;
+using StbImageSharp;
+
+namespace HoverHavoc.Tests.Window;
+
+public sealed class TrafficWindowTests
+{
+    [WindowTheory]
+    [InlineData("0.45", 150, "traffic-crossing.png", 200)]
+    [InlineData("0.85", 150, "traffic-night.png", 10)]
+    [InlineData("0.45", 420, "traffic-rammed-later.png", 0)] // the queues have cleared the crossing by then
+    public void TheTrafficShowcaseShowsCarsOnTheStreets(string timeOfDay, int frames, string fileName, int minYellow)
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File(fileName);
+        var r = GameProcess.Run(["--gallery", "traffic", "--time-of-day", timeOfDay, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dir.path],
+            window: true, TimeSpan.FromMinutes(2));
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
+        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
+        Directory.CreateDirectory(shots);
+        File.Copy(shot, Path.Combine(shots, fileName), overwrite: true);
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // Taxis and the yellow-brown bus stand out from grey streets: the frame is not blank and shows cars.
+        long yellow = 0, bright = 0;
+        for (int i = 0; i < img.Width * img.Height; i++)
+        {
+            int red = img.Data[i * 3], g = img.Data[i * 3 + 1], b = img.Data[i * 3 + 2];
+            if (red > 110 && g > 80 && b < 70) yellow++;
+            if (red + g + b > 150) bright++;
+        }
+        Assert.True(yellow >= minYellow, $"no traffic visible ({yellow} yellow pixels)");
+        Assert.True(bright > img.Width * img.Height / 10, "the frame is nearly blank");
+    }
+}
