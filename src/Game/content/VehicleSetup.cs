@@ -6,14 +6,21 @@ namespace HoverHavoc.Content;
 public static class VehicleSetup
 {
     /// <summary>Runs start at the first street spawn, hovering clear of the road.</summary>
+    /// <summary>Runs start at the spawn point nearest downtown, facing into the city.</summary>
     public static void PlaceSpawn(VehicleManager vm, World.City city)
     {
         if (city.enemySpawnPoints.Count == 0) return;
+        var downtown = new System.Numerics.Vector3(-200f, 0f, 0f);
         var spawn = city.enemySpawnPoints[0];
+        foreach (var p in city.enemySpawnPoints)
+            if (Flat(p.position - downtown).LengthSquared() < Flat(spawn.position - downtown).LengthSquared()) spawn = p;
         vm.playerSpawnPosition = spawn.position + new System.Numerics.Vector3(0f, 3f, 0f);
-        var f = spawn.forward;
-        vm.playerSpawnRotation = Engine.Math.Rotations.LookRotation(new System.Numerics.Vector3(f.X, 0f, f.Z) == System.Numerics.Vector3.Zero ? System.Numerics.Vector3.UnitZ : new System.Numerics.Vector3(f.X, 0f, f.Z));
+        var toCentre = Flat(downtown - spawn.position);
+        if (toCentre.LengthSquared() < 25f) toCentre = Flat(spawn.forward);
+        vm.playerSpawnRotation = Engine.Math.Rotations.LookRotation(toCentre == System.Numerics.Vector3.Zero ? System.Numerics.Vector3.UnitZ : toCentre);
     }
+
+    static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0f, v.Z);
 
     public static void Apply(VehicleManager vm)
     {

@@ -408,6 +408,12 @@ public sealed class CameraManager : SceneSingleton<CameraManager>
             yield return Wait.NextFrame;
             screens.SetScreen(open[i], false);
         }
+        // Rebuild the UI's geometry, then re-anchor it a frame later once the screens have laid out.
+        var ui = scene.FindObjectOfType<Engine.Ui.UiRoot>();
+        var widgets = ui?.GetComponentsInChildren<Engine.Ui.Widget>() ?? [];
+        foreach (var w in widgets) w.MarkAsChanged();
         yield return Wait.NextFrame;
+        foreach (var w in widgets)
+            if (w.IsAlive) w.UpdateAnchors();
     }
 }
