@@ -103,6 +103,7 @@ public sealed class CameraManager : SceneSingleton<CameraManager>
     public void SetCameraMode(CameraMode mode)
     {
         currentCameraMode = mode;
+        if (mode == CameraMode.Menu && mainCamera != null) mainCamera.cullingMask = Layers.AllMask;
         int q = QualityForMode();
         var sound = SoundManager.Instance;
         if (mode == CameraMode.Ingame)
@@ -192,6 +193,13 @@ public sealed class CameraManager : SceneSingleton<CameraManager>
         {
             mainCamera.nearClipPlane = angleId == 1 ? 0.075f : 1f;
             lastWantedHeightAdjustment = angleId == 1 ? 0f : 5f;
+        }
+        // From the cockpit the player's own car would fill the view from inside, so it is not drawn there.
+        if (mainCamera != null)
+        {
+            int player = Layers.NameToLayer("Player");
+            bool hideOwnCar = currentCameraMode == CameraMode.Ingame && angleId == 1 && player >= 0;
+            mainCamera.cullingMask = hideOwnCar ? Layers.AllMask & ~(1 << player) : Layers.AllMask;
         }
         cameraAngle = angleId;
         if (PersistentData.isInitialized) PersistentData.store.SetInt(CameraAngleKey, angleId);
