@@ -7,7 +7,7 @@ using HoverHavoc.Vehicle;
 namespace HoverHavoc.Content;
 
 /// <summary>
-/// The hangar's own studio light while the garage camera is in use: the sky outside may be at
+/// The hangar's own studio light while the garage camera is in the hangar: the sky outside may be at
 /// night, but the vehicle on the pad is always shown well lit. Runs after the sky has applied.
 /// </summary>
 public sealed class GarageLighting : Component
@@ -21,7 +21,7 @@ public sealed class GarageLighting : Component
     protected override void LateUpdate()
     {
         var cam = CameraManager.instance;
-        if (cam == null || cam.currentCameraMode != CameraMode.Menu) return;
+        if (cam == null || cam.currentCameraMode != CameraMode.Menu || !GarageSet.Contains(cam.transform.position)) return;
         RenderSettings.ambientLight = ambient;
         RenderSettings.fogDensity = 0.0015f;
         if (keyLight == null) return;

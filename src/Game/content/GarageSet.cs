@@ -19,6 +19,10 @@ public static class GarageSet
     public static readonly Vector3 PadPosition = Centre + new Vector3(0f, 0.6f, 0f);
     const float HalfWidth = 20f, HalfDepth = 20f, Height = 14f;
 
+    /// <summary>Whether a point lies inside the hangar (the garage camera is in there).</summary>
+    public static bool Contains(Vector3 p) =>
+        MathF.Abs(p.X - Centre.X) <= HalfWidth + 15f && MathF.Abs(p.Z - Centre.Z) <= HalfDepth + 15f && p.Y >= Centre.Y - 5f && p.Y <= Centre.Y + Height + 5f;
+
     public static void Build(Scene scene, GameManager game)
     {
         var root = new GameObject(scene, "Garage");

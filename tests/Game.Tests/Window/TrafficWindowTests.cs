@@ -22,11 +22,14 @@ public sealed class TrafficWindowTests
         File.Copy(shot, Path.Combine(shots, fileName), overwrite: true);
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         // Taxis and the yellow-brown bus stand out from grey streets: the frame is not blank and shows cars.
+        // At night their paint sinks into the dark, but their lit taxi signs and headlights stay warm and bright.
+        bool night = float.Parse(timeOfDay, System.Globalization.CultureInfo.InvariantCulture) is < 0.2f or > 0.8f;
         long yellow = 0, bright = 0;
         for (int i = 0; i < img.Width * img.Height; i++)
         {
             int red = img.Data[i * 3], g = img.Data[i * 3 + 1], b = img.Data[i * 3 + 2];
-            if (red > 110 && g > 80 && b < 70) yellow++;
+            bool car = night ? red > 90 && g > 70 && b < 60 && red > b + 50 : red > 110 && g > 80 && b < 70;
+            if (car) yellow++;
             if (red + g + b > 150) bright++;
         }
         Assert.True(yellow >= minYellow, $"no traffic visible ({yellow} yellow pixels)");
