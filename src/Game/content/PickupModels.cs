@@ -28,7 +28,7 @@ public static class PickupModels
         halo.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = MeshBuilder.Sphere(1.5f, Color.white, "PickupHalo", 8, 14);
-            r.material = new Material("PickupHalo", new Color(1f, 1f, 1f, 0.35f)) { renderMode = RenderMode.Additive, unlit = true };
+            r.material = new Material("PickupHalo", new Color(1f, 1f, 1f, 0.18f)) { renderMode = RenderMode.Additive, unlit = true };
         });
         var ring = new GameObject(scene, "GroundRing") { layer = GameLayers.Collectable };
         ring.transform.SetParent(root.transform, false);
