@@ -36,4 +36,42 @@ public sealed class PlayerManager : SceneSingleton<PlayerManager>
     public float health { get; private set; } = 1f;
 
     public void SetHealth(float value) => health = System.Math.Clamp(value, 0f, 1f);
+
+    /// <summary>Shield of the vehicle in use, 0 to 1.</summary>
+    public float vehicleShield;
+
+    public void SetShield(float value) => vehicleShield = System.Math.Clamp(value, 0f, 1f);
+
+    public float speedPowerupTimeRemaining;
+    public bool isCooldownPowerupActive;
+    public float cooldownPowerupTimeRemaining;
+    public bool isMagnetPowerupActive;
+    public float magnetPowerupTimeRemaining;
+    public bool isMinifyPowerupActive;
+    public float minifyPowerupTimeRemaining;
+
+    // Starting a power-up again adds to what is left, so repeated pick-ups extend it.
+    public void SpeedPowerup(float time)
+    {
+        isSpeedPowerupActive = true;
+        speedPowerupTimeRemaining += time;
+    }
+
+    public void CooldownPowerup(float time)
+    {
+        isCooldownPowerupActive = true;
+        cooldownPowerupTimeRemaining += time;
+    }
+
+    public void MagnetPowerup(float time)
+    {
+        isMagnetPowerupActive = true;
+        magnetPowerupTimeRemaining += time;
+    }
+
+    public void MinifyPowerup(float time)
+    {
+        isMinifyPowerupActive = true;
+        minifyPowerupTimeRemaining += time;
+    }
 }
