@@ -108,7 +108,7 @@ public static class VehicleModels
             var pad = new MeshBuilder();
             pad.AddCylinder(new Vector3(0, -0.04f, 0), 0.3f, 0.06f, Dark, 12);
             mount.AddComponent<MeshRenderer>(r => { r.mesh = pad.Build("TurretMount"); r.material = new Material("TurretMount"); });
-            handler.turrets.Add(new TurretData { baseMount = mount.transform });
+            handler.turrets.Add(new TurretData { container = mount, baseTransform = mount.transform });
         }
 
         var shield = Child(root.transform, "Shield", Vector3.Zero);
