@@ -28,6 +28,7 @@ public static class Program
         "flight" => scene => FlightGallery.Build(scene, request.timeOfDay, request.camera),
         "demo" => DemoScene.Build,
         "traffic" => scene => TrafficGallery.Build(scene, request.timeOfDay, request.camera),
+        "combat" => scene => CombatGallery.Build(scene, request.timeOfDay),
         _ => ShellGallery.Scenes[request.name],
     };
 

@@ -75,6 +75,8 @@ public sealed class VehicleHandler : Component
         var below = new List<MeshDeformable>();
         CollectDeformables(transform, below);
         childDeformables = below.ToArray();
+        if (mainDeformable != null) mainDeformable.OnImpact += OnVehicleDamaged;
+        for (int i = 0; i < childDeformables.Length; i++) childDeformables[i].OnImpact += OnVehicleDamaged;
 
         if (shieldObj != null)
         {
@@ -298,6 +300,15 @@ public sealed class VehicleHandler : Component
         if (!e.isAttached || e.container != container) return false;
         e.isAttached = false;
         return true;
+    }
+
+    /// <summary>A crash dents the body and sounds by how hard it was; crashes cost no health.</summary>
+    public void OnVehicleDamaged(MeshDeformable deformable, Vector3 impactPoint, Vector3 impactForce)
+    {
+        if (crashAudioSource == null) return;
+        crashAudioSource.pitch = Engine.Random.SharedRandom.Range(0.2f, 1f);
+        crashAudioSource.volume = MathF.Min(impactForce.Length() * 5f, 1f);
+        crashAudioSource.Play();
     }
 
     /// <summary>Radius 0 repairs the whole mesh.</summary>
