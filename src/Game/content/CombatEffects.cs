@@ -34,14 +34,14 @@ public static class CombatEffects
     {
         var go = new GameObject(scene, "LaserBolt") { layer = GameLayers.Projectile };
         var core = new MeshBuilder();
-        core.AddBox(Vector3.Zero, new Vector3(0.07f, 0.07f, 1.8f), Color.white);
+        core.AddBox(Vector3.Zero, new Vector3(0.12f, 0.12f, 2.4f), Color.white);
         go.AddComponent<MeshRenderer>(r => { r.mesh = core.Build("BoltCore"); r.material = Additive("BoltCore", LaserCore); });
         var glow = new GameObject(scene, "Glow") { layer = GameLayers.Projectile };
         glow.transform.SetParent(go.transform, false);
         var halo = new MeshBuilder();
-        halo.AddBox(Vector3.Zero, new Vector3(0.26f, 0.26f, 2.6f), Color.white);
+        halo.AddBox(Vector3.Zero, new Vector3(0.45f, 0.45f, 3.6f), Color.white);
         glow.AddComponent<MeshRenderer>(r => { r.mesh = halo.Build("BoltGlow"); r.material = Additive("BoltGlow", LaserGlow * 0.7f); });
-        Trail(go, LaserGlow, 0.35f, 0.12f, 80f, 0.25f);
+        Trail(go, LaserGlow, 0.6f, 0.15f, 80f, 0.25f);
         go.AddComponent<ProjectileHandler>(p => { p.mass = 0.1f; p.drag = 8f; p.radius = 0.15f; });
         return go;
     }

@@ -43,13 +43,13 @@ public sealed class CombatGallery : Component
         if (running == 0f) FitRockets(vm, car);
         running += GameClock.deltaTime;
         game.skyTimeOfDay = timeOfDay;
-        ingame.SetAxisOverride("Vertical", 0.35f);
+        ingame.SetAxisOverride("Vertical", 0f);
         vm.isFiringBullets = true;
         vm.isFiringMissiles = true;
         if (running >= nextBlast)
         {
             nextBlast += 1.6f;
-            vm.DoLargeExplosion(car.transform.position + car.transform.forward * 30f + new Vector3(6f, 2f, 0f), true);
+            vm.DoLargeExplosion(car.transform.position + car.transform.forward * 45f + new Vector3(8f, -4f, 0f), true);
         }
     }
 
@@ -62,5 +62,14 @@ public sealed class CombatGallery : Component
         while (slots.Count < 2) slots.Add(new TurretStore());
         slots[1].barrelId = 4;
         car.RespawnEquippedTurrets();
+        // Above the roofs and turned down the avenue, so the bolts have room to fly.
+        if (car.rigidbody is { } body)
+        {
+            var pose = body.position + new Vector3(0f, 45f, 0f);
+            var turn = Engine.Math.Rotations.Euler(0f, 45f, 0f) * body.rotation;
+            body.transform.SetPositionAndRotation(pose, turn);
+            body.position = pose;
+            body.rotation = turn;
+        }
     }
 }
