@@ -36,7 +36,8 @@ public static class CombatBenchmark
         while (slots.Count < 2) slots.Add(new TurretStore());
         slots[1].barrelId = 4;
         VehicleManager.instance!.activeVehicleHandler?.RespawnEquippedTurrets();
-        if (args.Length > 1) PlayerManager.instance!.isInvulerablePowerupActive = true;
+        if (args.Length > 1 && args[1] == "invulnerable") PlayerManager.instance!.isInvulerablePowerupActive = true;
+        if (args.Length > 1 && args[1] == "tough") PlayerManager.instance!.vehicleHealth = 1e6f;
         var input = host.Headless.input;
         int frames = (int)(seconds * 60f);
         var times = new double[frames];
