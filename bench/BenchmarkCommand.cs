@@ -14,6 +14,7 @@ public static class BenchmarkCommand
         ["city"] = CityBenchmark.Run,
         ["flight"] = FlightBenchmark.Run,
         ["traffic"] = TrafficBenchmark.Run,
+        ["combat"] = CombatBenchmark.Run,
     };
 
     public static int Run(string[] args)

@@ -29,6 +29,7 @@ public static class Program
         "demo" => DemoScene.Build,
         "traffic" => scene => TrafficGallery.Build(scene, request.timeOfDay, request.camera),
         "pickups" => scene => PickupGallery.Build(scene, request.timeOfDay, request.camera),
+        "combat" => scene => CombatGallery.Build(scene, request.timeOfDay),
         _ => ShellGallery.Scenes[request.name],
     };
 

@@ -17,13 +17,14 @@ public static class GameLayers
     public const int Traffic = 17;
     public const int Projectile = 18;
     public const int Collectable = 19;
+    public const int EnemyProjectile = 20;
     public const int Water = 4;
 
     static readonly (int layer, string name)[] table =
     [
         (Ground, "Ground"), (Road, "Road"), (Building, "Building"), (BuildingDetail, "BuildingDetail"),
         (Prop, "Prop"), (SmallProp, "SmallProp"), (PathTile, "PathTile"), (Player, "Player"), (Enemy, "Enemy"),
-        (Traffic, "Traffic"), (Projectile, "Projectile"), (Collectable, "Collectable"),
+        (Traffic, "Traffic"), (Projectile, "Projectile"), (Collectable, "Collectable"), (EnemyProjectile, "EnemyProjectile"),
     ];
 
     public static void Define()

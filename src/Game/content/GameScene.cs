@@ -78,7 +78,12 @@ public static class GameScene
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
         var city = BuildWorld(scene, game, options.cityFolder);
         if (city != null) VehicleSetup.PlaceSpawn(vehicles, city);
-        if (city != null) CollectableSetup.Build(scene, city.pickupSpots);
+        if (city != null)
+        {
+            var pickups = CollectableSetup.Build(scene, city.pickupSpots);
+            // A bomb pick-up blows up around itself and spares the player who took it.
+            pickups.largeExplosion = at => VehicleManager.instance?.DoLargeExplosion(at, true);
+        }
         TrafficSetup.Build(scene, city?.trafficData, options.sounds, scene.Find("Main Camera")?.transform);
         ShellScreens.Build(scene, managers);
     }

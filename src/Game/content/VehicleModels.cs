@@ -108,7 +108,7 @@ public static class VehicleModels
             var pad = new MeshBuilder();
             pad.AddCylinder(new Vector3(0, -0.04f, 0), 0.3f, 0.06f, Dark, 12);
             mount.AddComponent<MeshRenderer>(r => { r.mesh = pad.Build("TurretMount"); r.material = new Material("TurretMount"); });
-            handler.turrets.Add(new TurretData { baseMount = mount.transform });
+            handler.turrets.Add(new TurretData { container = mount, baseTransform = mount.transform });
         }
 
         var shield = Child(root.transform, "Shield", Vector3.Zero);
@@ -116,10 +116,9 @@ public static class VehicleModels
         {
             r.mesh = MeshBuilder.Sphere(0.5f, Color.white, "Shield", 12, 24);
             r.material = new Material("Shield", Cyan.WithAlpha(0.18f)) { renderMode = RenderMode.Transparent, emission = Cyan * 0.15f };
-            var values = new MaterialPropertyBlock();
-            values.SetFloat(ShaderProperties.FresnelWidth, 0.55f);
-            r.SetPropertyBlock(values);
+            r.material.SetFloat(ShaderProperties.FresnelWidth, 0.55f);
         });
+        shield.AddComponent<ShieldAnimationHandler>();
         handler.shieldScale = new Vector3(m.width * 1.5f, m.height * 2.6f, m.length * 1.3f);
         handler.shieldObj = shield;
         shield.SetActive(false);
@@ -190,6 +189,7 @@ public static class VehicleModels
         mesh.AddCylinder(new Vector3(0, 0.02f, 0), 0.4f, 0.22f, Dark, 14, 0.34f);
         pod.AddComponent<MeshRenderer>(r => { r.mesh = mesh.Build("HoverPod"); r.material = new Material("HoverPod"); });
         pod.AddComponent<MeshDeformable>(d => d.maxDisplacement = 0.1f);
+        pod.AddComponent<DetachableCarPartHandler>();
         var glow = new MeshBuilder();
         glow.AddCylinder(new Vector3(0, -0.02f, 0), 0.33f, 0.05f, Color.white, 14);
         Child(pod.transform, "Glow", Vector3.Zero).AddComponent<MeshRenderer>(r =>

@@ -29,6 +29,7 @@ public static class VehicleSetup
         vm.turretMids = TurretCatalogue.Mids();
         vm.turretBarrels = TurretCatalogue.Barrels();
         vm.accelerationCurve = VehicleCatalogue.Acceleration();
+        CombatEffects.Apply(vm);
         vm.buildingLayerMask = (1 << GameLayers.Building) | (1 << GameLayers.BuildingDetail);
         vm.groundLayerMask = (1 << GameLayers.Ground) | (1 << GameLayers.Road);
         vm.enemyLayerMask = 1 << GameLayers.Enemy;

@@ -297,6 +297,9 @@ public sealed class IngameManager : SceneSingleton<IngameManager>
         if (damageRedScreen != null) damageRedScreen.alpha = 0f;
     }
 
+    /// <summary>Damages what a blast reaches, by distance from its centre.</summary>
+    public void DoExplosionDamage(Vector3 position, float range, bool ignorePlayer) => ExplosionDamage.Apply(position, range, ignorePlayer);
+
     public void UpdateDeathScreenLabels()
     {
         if (deathScreenQuickRepairCostLabel == null) return;

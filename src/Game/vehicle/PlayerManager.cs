@@ -1,3 +1,5 @@
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Timing;
 using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
@@ -5,52 +7,35 @@ namespace HoverHavoc.Vehicle;
 /// <summary>The player's health, shield, currencies and experience.</summary>
 public sealed class PlayerManager : SceneSingleton<PlayerManager>
 {
+    public float lvlRamp = 1.75f;
+    public int lvlXpMulti = 600;
+    public float lvlXpDiv = 2f;
+    public float vehicleHealth = 1f;
+    public float vehicleShield;
     public int activeSessionTotalKills;
+    public bool isPlayerHealthCritical;
+    public bool isPlayerDead;
     public bool isSpeedPowerupActive;
+    public bool isCooldownPowerupActive;
+    public bool isStealthPowerupActive;
+    public float stealthPowerupTimeRemaining;
+    public bool isInvulerablePowerupActive;
+    public bool isShieldActive;
+    public float lastDamageSFXTime = float.NegativeInfinity;
 
-    public void AdjustSilver(int amount)
-    {
-        var save = SaveDataManager.Instance;
-        if (save == null) return;
-        save.analytics.playerSilver += amount;
-        save.SaveSingle(SaveDataTypes.Analytics);
-    }
-
-    public void AdjustGems(int amount)
-    {
-        var save = SaveDataManager.Instance;
-        if (save == null) return;
-        save.analytics.playerGems += amount;
-        save.SaveSingle(SaveDataTypes.Analytics);
-    }
-
-    public void AdjustXP(int amount)
-    {
-        var save = SaveDataManager.Instance;
-        if (save == null) return;
-        save.analytics.playerXP += amount;
-        save.SaveSingle(SaveDataTypes.Analytics);
-    }
+    static SaveDataManager? Save => SaveDataManager.Instance;
 
     /// <summary>Health as a fraction from 0 to 1.</summary>
-    public float health { get; private set; } = 1f;
+    public float health => vehicleHealth;
 
-    public void SetHealth(float value) => health = System.Math.Clamp(value, 0f, 1f);
-
-    /// <summary>Shield of the vehicle in use, 0 to 1.</summary>
-    public float vehicleShield;
-
-    public void SetShield(float value) => vehicleShield = System.Math.Clamp(value, 0f, 1f);
-
+    // Timed power-ups from pick-ups; starting one again adds to what is left.
     public float speedPowerupTimeRemaining;
-    public bool isCooldownPowerupActive;
     public float cooldownPowerupTimeRemaining;
     public bool isMagnetPowerupActive;
     public float magnetPowerupTimeRemaining;
     public bool isMinifyPowerupActive;
     public float minifyPowerupTimeRemaining;
 
-    // Starting a power-up again adds to what is left, so repeated pick-ups extend it.
     public void SpeedPowerup(float time)
     {
         isSpeedPowerupActive = true;
@@ -73,5 +58,170 @@ public sealed class PlayerManager : SceneSingleton<PlayerManager>
     {
         isMinifyPowerupActive = true;
         minifyPowerupTimeRemaining += time;
+    }
+
+    public void AdjustSilver(int amount)
+    {
+        var save = Save;
+        if (save == null) return;
+        save.analytics.playerSilver += amount;
+        save.SaveSingle(SaveDataTypes.Analytics);
+        UpdateSilverAmounts();
+    }
+
+    public void AdjustGems(int amount)
+    {
+        var save = Save;
+        if (save == null) return;
+        save.analytics.playerGems += amount;
+        save.SaveSingle(SaveDataTypes.Analytics);
+        UpdateGemAmounts();
+    }
+
+    public void AdjustXP(int amount)
+    {
+        var save = Save;
+        if (save == null) return;
+        save.analytics.playerXP += amount;
+        save.SaveSingle(SaveDataTypes.Analytics);
+        UpdateLevelAmounts();
+    }
+
+    public float GetRawLevelFromXP(int xp)
+    {
+        float q = (float)xp / lvlXpMulti;
+        return q <= 0f ? 1f : lvlXpDiv * MathF.Pow(q, 1f / lvlRamp) + 1f;
+    }
+
+    public int GetLevelFromXP(int xp) => (int)MathF.Floor(GetRawLevelFromXP(xp));
+
+    public float GetCurrentRawLevel() => GetRawLevelFromXP(Save?.analytics.playerXP ?? 0);
+
+    public int GetCurrentLevel() => GetLevelFromXP(Save?.analytics.playerXP ?? 0);
+
+    /// <summary>
+    /// The least experience that shows the level. The curve's rounded value can fall just below the
+    /// level (178 for level 2), so it is nudged until the level rule agrees.
+    /// </summary>
+    public int GetXPRequiredForLevel(int level)
+    {
+        if (level <= 1) return 0;
+        int xp = (int)Math.Round(Math.Pow((level - 1) / (double)lvlXpDiv, lvlRamp) * lvlXpMulti, MidpointRounding.ToEven);
+        while (GetLevelFromXP(xp) < level) xp++;
+        while (xp > 0 && GetLevelFromXP(xp - 1) >= level) xp--;
+        return xp;
+    }
+
+    public void UpdateSilverAmounts()
+    {
+        if (Save is { } save) ScreenManager.instance?.menuTopBarStats?.SetSilver(save.analytics.playerSilver);
+    }
+
+    public void UpdateGemAmounts()
+    {
+        if (Save is { } save) ScreenManager.instance?.menuTopBarStats?.SetGems(save.analytics.playerGems);
+    }
+
+    public void UpdateLevelAmounts() => ScreenManager.instance?.menuTopBarStats?.SetLevel(GetCurrentLevel());
+
+    public void SetHealth(float amount)
+    {
+        vehicleHealth = Math.Clamp(amount, 0f, 1f);
+        UpdateVehicleHealth();
+    }
+
+    public void SetShield(float amount)
+    {
+        vehicleShield = Math.Clamp(amount, 0f, 1f);
+        UpdateVehicleShield();
+    }
+
+    public void VehicleShieldRestored() => SetShield(1f);
+
+    /// <summary>A hit on the vehicle: the shield takes it first, otherwise health loses it less the defence.</summary>
+    public void VehicleDamaged(float damage, Transform? damageSource)
+    {
+        if (isInvulerablePowerupActive) return;
+        if (vehicleShield > 0f)
+        {
+            VehicleShieldDamaged(damage, damageSource);
+            return;
+        }
+        float defence = VehicleManager.instance?.cachedActiveVehicleDef ?? 0f;
+        float reduced = damage * (1f - 0.8f * defence);
+        vehicleHealth = MathF.Max(0f, vehicleHealth - reduced);
+        if (GameClock.time - lastDamageSFXTime >= 10f)
+        {
+            lastDamageSFXTime = GameClock.time;
+            SoundManager.Instance?.PlaySound(SoundList.TakeDamage1 + Engine.Random.SharedRandom.Range(0, 8), 1f, 1f, false);
+        }
+        var hud = IngameManager.instance;
+        if (damageSource != null) hud?.ActivateDamageDirection(damageSource);
+        hud?.AddDamageOverlayIntensity(reduced * 10f);
+        UpdateVehicleHealth();
+    }
+
+    public void VehicleShieldDamaged(float damage, Transform? damageSource)
+    {
+        if (isInvulerablePowerupActive) return;
+        float had = vehicleShield;
+        vehicleShield = MathF.Max(0f, vehicleShield - damage);
+        UpdateVehicleShield();
+        if (damage > had) VehicleDamaged(damage - had, damageSource);
+        else if (damageSource != null) IngameManager.instance?.ActivateDamageDirection(damageSource);
+    }
+
+    public void UpdateVehicleShield()
+    {
+        VehicleManager.instance?.activeVehicleHandler?.SetShieldPower(vehicleShield);
+        var bar = IngameManager.instance?.shieldBarForeground;
+        if (bar != null) bar.fillAmount = vehicleShield;
+        isShieldActive = vehicleShield > 0f;
+    }
+
+    public void UpdateVehicleHealth()
+    {
+        var bar = IngameManager.instance?.healthBarForeground;
+        if (bar != null) bar.fillAmount = vehicleHealth;
+        var sound = SoundManager.Instance;
+        if (vehicleHealth <= 0.25f && !isPlayerHealthCritical && !isPlayerDead)
+        {
+            isPlayerHealthCritical = true;
+            sound?.PlaySound(SoundList.HealthCritical, 1f, 0.25f, true);
+        }
+        else if (vehicleHealth > 0.25f && isPlayerHealthCritical)
+        {
+            isPlayerHealthCritical = false;
+            sound?.StopSound(SoundList.HealthCritical);
+        }
+        if (isPlayerDead && vehicleHealth > 0f)
+        {
+            isPlayerDead = false;
+            isPlayerHealthCritical = false;
+            sound?.StopSound(SoundList.HealthCritical);
+        }
+        if (!isPlayerDead && vehicleHealth <= 0f) DoPlayerDeath();
+    }
+
+    /// <summary>The wreck: the vehicle blows up. The death screen and its summary come with the run flow.</summary>
+    void DoPlayerDeath()
+    {
+        isPlayerDead = true;
+        isPlayerHealthCritical = false;
+        SoundManager.Instance?.StopSound(SoundList.HealthCritical);
+        VehicleManager.instance?.activeVehicleHandler?.DoVehicleDeath();
+    }
+
+    /// <summary>Firing gives the stealthy car away: stealth ends next frame.</summary>
+    public void ForceEndStealth()
+    {
+        if (isStealthPowerupActive) stealthPowerupTimeRemaining = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (!isPlayerHealthCritical) return;
+        vehicleHealth += GameClock.deltaTime * 0.025f;
+        UpdateVehicleHealth();
     }
 }

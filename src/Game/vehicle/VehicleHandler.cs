@@ -75,6 +75,8 @@ public sealed class VehicleHandler : Component
         var below = new List<MeshDeformable>();
         CollectDeformables(transform, below);
         childDeformables = below.ToArray();
+        if (mainDeformable != null) mainDeformable.OnImpact += OnVehicleDamaged;
+        for (int i = 0; i < childDeformables.Length; i++) childDeformables[i].OnImpact += OnVehicleDamaged;
 
         if (shieldObj != null)
         {
@@ -92,6 +94,23 @@ public sealed class VehicleHandler : Component
         hoverEngineRL.Collect();
         hoverEngineRR.Collect();
         for (int i = 0; i < accelerationThrusters.Count; i++) accelerationThrusters[i].Collect();
+        for (int i = 0; i < turrets.Count; i++) AddMounts(turrets[i]);
+        if (turrets.Count > 0) RespawnEquippedTurrets();
+    }
+
+    /// <summary>The housing turns on the base and the barrel pitches on the housing: each needs its own mount.</summary>
+    static void AddMounts(TurretData t)
+    {
+        if (t.baseTransform == null) return;
+        t.midTransform ??= Mount(t.baseTransform, "MidMount");
+        t.barrelTransform ??= Mount(t.midTransform, "BarrelMount");
+    }
+
+    static Transform Mount(Transform parent, string name)
+    {
+        var go = new GameObject(parent.gameObject.scene, name) { layer = parent.gameObject.layer };
+        go.transform.SetParent(parent, worldPositionStays: false);
+        return go.transform;
     }
 
     protected override void Start()
@@ -117,6 +136,10 @@ public sealed class VehicleHandler : Component
         if (!isFlying()) return;
         UpdateControlInput();
         UpdateThrusters();
+        if (turrets.Count > 0) UpdateTurretAngle();
+        UpdateTurretCooldowns();
+        var weapons = VehicleManager.instance;
+        if (weapons != null && (weapons.isFiringBullets || weapons.isFiringMissiles)) UpdateTurretFiring();
         float f = Math.Clamp(speed / 100f, 0f, 1f);
         if (engineAudioSource != null) engineAudioSource.pitch = 0.5f + f;
         CameraManager.instance?.UpdateFOVForSpeed(f);
@@ -279,14 +302,228 @@ public sealed class VehicleHandler : Component
         return true;
     }
 
+    /// <summary>A crash dents the body and sounds by how hard it was; crashes cost no health.</summary>
+    public void OnVehicleDamaged(MeshDeformable deformable, Vector3 impactPoint, Vector3 impactForce)
+    {
+        if (crashAudioSource == null) return;
+        crashAudioSource.pitch = Engine.Random.SharedRandom.Range(0.2f, 1f);
+        crashAudioSource.volume = MathF.Min(impactForce.Length() * 5f, 1f);
+        crashAudioSource.Play();
+    }
+
+    /// <summary>Radius 0 repairs the whole mesh.</summary>
     public void FullRepair()
     {
-        mainDeformable?.Repair(1f, transform.position, 100f);
-        foreach (var d in childDeformables) d.Repair(1f, d.transform.position, 100f);
+        mainDeformable?.Repair(1f, Vector3.Zero, 0f);
+        foreach (var d in childDeformables) d.Repair(1f, Vector3.Zero, 0f);
+    }
+
+    /// <summary>The bubble shows while there is shield left; its rim grows with what remains.</summary>
+    public void SetShieldPower(float shieldPercent)
+    {
+        bool on = shieldPercent > 0f;
+        if (on != isShieldActive)
+        {
+            isShieldActive = on;
+            shieldObj?.SetActive(on);
+            if (shieldToggleAudioSource != null)
+            {
+                shieldToggleAudioSource.pitch = on ? 1f : 0.6f;
+                shieldToggleAudioSource.Play();
+            }
+        }
+        if (on) shieldMat?.SetFloat(ShaderProperties.FresnelWidth, shieldPercent);
+    }
+
+    /// <summary>The wreck drops and blows up, catching whatever is close, the player's own car included.</summary>
+    public void DoVehicleDeath()
+    {
+        if (rigidbody != null) rigidbody.useGravity = true;
+        VehicleManager.instance?.DoLargeExplosion(transform.position, false);
     }
 
     public void DoVehicleRevive()
     {
         if (rigidbody != null) rigidbody.useGravity = false;
+    }
+
+    // --- weapons ---------------------------------------------------------------------------
+
+    /// <summary>Builds every slot from the parts fitted in the profile and notes which weapon kinds are aboard.</summary>
+    public void RespawnEquippedTurrets()
+    {
+        hasGotBulletTurret = false;
+        hasGotMissileTurret = false;
+        for (int i = 0; i < turrets.Count; i++)
+        {
+            RespawnEquippedTurret(i);
+            var t = turrets[i];
+            if (t.hasBarrel && t.barrelType == TurretType.missile) hasGotMissileTurret = true;
+            else if (t.hasBarrel) hasGotBulletTurret = true;
+            t.overheatSmoke?.gameObject.SetActive(false);
+            t.isSmokeActive = false;
+        }
+    }
+
+    public void RespawnEquippedTurret(int turretId)
+    {
+        var vm = VehicleManager.instance;
+        if (vm == null || turretId < 0 || turretId >= turrets.Count) return;
+        var t = turrets[turretId];
+        if (t.baseTransform == null) return;
+        AddMounts(t);
+        FittedParts(vm, turretId, out int baseId, out int midId, out int barrelId);
+        var basePart = Part(vm.turretBases, baseId);
+        var midPart = Part(vm.turretMids, midId);
+        var barrelPart = Part(vm.turretBarrels, barrelId);
+        Rebuild(ref t.activeBaseObj, ref t.activeBaseId, baseId, basePart, t.baseTransform);
+        Rebuild(ref t.activeMidObj, ref t.activeMidId, midId, midPart, t.midTransform!);
+        Rebuild(ref t.activeBarrelObj, ref t.activeBarrelId, barrelId, barrelPart, t.barrelTransform!);
+        t.midTransform!.localPosition = basePart?.midOffset ?? Vector3.Zero;
+        t.barrelTransform!.localPosition = midPart?.barrelOffset ?? Vector3.Zero;
+        t.hasBarrel = barrelPart != null;
+        t.barrelType = barrelPart?.type ?? TurretType.bullet;
+        t.barrelCooldown = barrelPart?.cooldown ?? 0f;
+        t.barrelSound = barrelPart?.soundEffect ?? SoundList.LaserFire1;
+        t.cachedDamage = Stat(basePart?.damageChange, midPart?.damageChange, barrelPart?.damageChange);
+        t.cachedFireRate = Stat(basePart?.fireRateChange, midPart?.fireRateChange, barrelPart?.fireRateChange);
+        t.cachedBulletSpd = Stat(basePart?.bulletSpeedChange, midPart?.bulletSpeedChange, barrelPart?.bulletSpeedChange);
+        t.cachedCooling = Stat(basePart?.coolingChange, midPart?.coolingChange, barrelPart?.coolingChange);
+    }
+
+    /// <summary>The profile's parts for a slot; a slot never fitted gets the free starter parts.</summary>
+    static void FittedParts(VehicleManager vm, int turretId, out int baseId, out int midId, out int barrelId)
+    {
+        baseId = midId = barrelId = 0;
+        var save = SaveDataManager.Instance;
+        if (save == null || vm.selectedVehicleId < 0 || vm.selectedVehicleId >= save.vehicleData.Count) return;
+        var slots = save.vehicleData[vm.selectedVehicleId].equippedTurrets;
+        while (slots.Count <= turretId) slots.Add(new TurretStore());
+        baseId = slots[turretId].baseId;
+        midId = slots[turretId].midId;
+        barrelId = slots[turretId].barrelId;
+    }
+
+    static T? Part<T>(List<T> parts, int id) where T : class => id >= 0 && id < parts.Count ? parts[id] : null;
+
+    static float Stat(float? a, float? b, float? c) => Math.Clamp((a ?? 0f) + (b ?? 0f) + (c ?? 0f), 0f, 1f);
+
+    void Rebuild(ref GameObject? built, ref int builtId, int id, TurretPartData? part, Transform mount)
+    {
+        if (builtId == id && built != null) return;
+        if (built != null) Destroy(built);
+        built = part?.obj != null ? scene.Instantiate(part.obj, mount) : null;
+        if (built != null)
+        {
+            built.transform.localPosition = Vector3.Zero;
+            built.transform.localRotation = Quaternion.Identity;
+        }
+        builtId = built != null ? id : -1;
+    }
+
+    public void SetTurretTarget(Transform? target)
+    {
+        activeTurretTarget = target;
+        doesTurretHaveTarget = target != null;
+    }
+
+    public void OnTargetLocked()
+    {
+        isLockedOntoTarget = true;
+        SetTurretTarget(activeTurretTarget);
+    }
+
+    public void CancelLockOnTarget()
+    {
+        SetTurretTarget(null);
+        isTargetFound = false;
+        isLockedOntoTarget = false;
+    }
+
+    /// <summary>Turns each housing toward the aim point and pitches its barrel; a target out of any turret's arc breaks the lock.</summary>
+    public void UpdateTurretAngle()
+    {
+        var self = transform;
+        var aim = doesTurretHaveTarget && activeTurretTarget != null
+            ? activeTurretTarget.position + activeTurretTarget.up * 1.5f
+            : self.position + self.forward * 50f;
+        var inverse = Quaternion.Inverse(self.rotation);
+        float maxTurn = GameClock.deltaTime * 90f;
+        bool outOfArc = false;
+        for (int i = 0; i < turrets.Count; i++)
+        {
+            var t = turrets[i];
+            if (t.midTransform == null || t.barrelTransform == null) continue;
+            var local = Vector3.Transform(aim - t.barrelTransform.position, inverse);
+            TurretAim(local, out float pitch, out float heading);
+            if (!TurretRules.WithinArc(pitch, heading))
+            {
+                outOfArc = true;
+                continue;
+            }
+            t.midTransform.localRotation = Rotations.RotateTowards(t.midTransform.localRotation, Rotations.Euler(0f, heading, 0f), maxTurn);
+            t.barrelTransform.localRotation = Rotations.Euler(pitch, 0f, 0f);
+        }
+        if (outOfArc && doesTurretHaveTarget) CancelLockOnTarget();
+    }
+
+    /// <summary>Pitch (positive down) and heading (positive right) of a direction in the vehicle's frame.</summary>
+    public static void TurretAim(Vector3 local, out float pitch, out float heading)
+    {
+        heading = TurretRules.WrapAngle(MathF.Atan2(local.X, local.Z) * (180f / MathF.PI));
+        float flat = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
+        pitch = TurretRules.WrapAngle(-MathF.Atan2(local.Y, flat) * (180f / MathF.PI));
+    }
+
+    public void UpdateTurretCooldowns()
+    {
+        float step = GameClock.deltaTime * (PlayerManager.instance is { isCooldownPowerupActive: true } ? 4f : 1f);
+        for (int i = 0; i < turrets.Count; i++)
+        {
+            var t = turrets[i];
+            if (TurretRules.Cool(t, step)) IngameManager.instance?.HideWarningMessage();
+            bool hot = t.overheatValue > 0f;
+            if (t.overheatSmoke != null)
+            {
+                if (hot != t.isSmokeActive) t.overheatSmoke.gameObject.SetActive(hot);
+                if (hot) t.overheatSmoke.startColor = Color.white.WithAlpha(Math.Min(t.overheatValue, 1f));
+            }
+            t.isSmokeActive = hot;
+        }
+    }
+
+    public void UpdateTurretFiring()
+    {
+        var vm = VehicleManager.instance;
+        if (vm == null) return;
+        var velocity = rigidbody?.velocity ?? Vector3.Zero;
+        bool firedBullet = false, firedMissile = false;
+        for (int i = 0; i < turrets.Count; i++)
+        {
+            var t = turrets[i];
+            if (!TurretRules.CanFire(t) || t.barrelTransform == null) continue;
+            bool missile = t.barrelType == TurretType.missile;
+            if (missile ? !vm.isFiringMissiles : !vm.isFiringBullets) continue;
+            var p = t.barrelTransform.position;
+            var f = t.barrelTransform.forward;
+            if (missile) vm.FireMissile(p + f * 10f, f, t.cachedDamage, false, velocity, transform);
+            else vm.FireBullet(p + f * 3f, f, t.cachedDamage, t.barrelType == TurretType.explosiveBullet, false, velocity, transform);
+            if (missile) firedMissile = true;
+            else firedBullet = true;
+            SoundManager.Instance?.PlayOneShot(t.barrelSound, p, 1f, 1f);
+            if (TurretRules.BookShot(t))
+                IngameManager.instance?.ShowWarningMessage(OverheatWarnings[Math.Clamp(t.activeBarrelId, 0, OverheatWarnings.Length - 1)], 2147483648f);
+        }
+        if (firedBullet || firedMissile) PlayerManager.instance?.ForceEndStealth();
+    }
+
+    /// <summary>Built once so an overheat shows its warning without building a string.</summary>
+    static readonly string[] OverheatWarnings = BuildOverheatWarnings(16);
+
+    static string[] BuildOverheatWarnings(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = "[3BC5F3]Turret #" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " has overheated![-]";
+        return texts;
     }
 }

@@ -32,6 +32,22 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
     public int playerShieldLayerMask;
     public int enemyShieldLayerMask;
     public int deformableIgnoredLayers;
+    public int trafficLayerMask;
+    public int projectileLayer;
+    public int enemyProjectileLayer;
+
+    public Template? bulletTemplate;
+    public Template? missileTemplate;
+    public Template? explosionTemplate;
+    public Template? simpleExplosionTemplate;
+    public ProjectileHandler[] bulletPool = [];
+    public ProjectileHandler[] missilePool = [];
+    public ExplosionHandler[] explosionPool = [];
+    public ExplosionHandler[] simpleExplosionPool = [];
+    public int bulletPoolId;
+    public int missilePoolId;
+    public int explosionPoolId;
+    public int simpleExplosionPoolId;
 
     public int selectedVehicleId;
     public GameObject? activeVehicleObj;
@@ -174,6 +190,7 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
     /// <summary>The garage shows the selected vehicle from the start.</summary>
     protected override void Start()
     {
+        FillPools();
         if (activeVehicleObj == null && vehicles.Count > 0) ShowSelectedVehicleInGarage();
     }
 
@@ -190,6 +207,82 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
         rb.velocity = Vector3.Zero;
         rb.angularVelocity = Vector3.Zero;
         activeVehicleHandler!.speed = 0f;
+    }
+
+    /// <summary>Creates every pooled projectile and explosion once; later calls keep the pools as they are.</summary>
+    public void FillPools()
+    {
+        if (bulletPool.Length == 0 && bulletTemplate != null) bulletPool = Pool<ProjectileHandler>(bulletTemplate, bulletsToPool, true);
+        if (missilePool.Length == 0 && missileTemplate != null) missilePool = Pool<ProjectileHandler>(missileTemplate, missilesToPool, true);
+        if (explosionPool.Length == 0 && explosionTemplate != null) explosionPool = Pool<ExplosionHandler>(explosionTemplate, explosionsToPool, false);
+        if (simpleExplosionPool.Length == 0 && simpleExplosionTemplate != null) simpleExplosionPool = Pool<ExplosionHandler>(simpleExplosionTemplate, simpleExplosionsToPool, false);
+    }
+
+    T[] Pool<T>(Template template, int count, bool hidden) where T : Component
+    {
+        var list = new List<T>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var go = scene.Instantiate(template);
+            var c = go.GetComponent<T>();
+            if (c == null)
+            {
+                Engine.Diagnostics.Log.Error("pool template " + template.name + " has no " + typeof(T).Name);
+                Destroy(go);
+                break;
+            }
+            if (hidden) go.SetActive(false);
+            list.Add(c);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Takes the next bullet in turn (the oldest in flight when the pool has wrapped) and fires it.</summary>
+    public ProjectileHandler? FireBullet(Vector3 sourcePos, Vector3 forward, float damage, bool explodeOnImpact, bool isEnemy, Vector3 initialVelocity, Transform? damageSourceTransform)
+    {
+        if (bulletPool.Length == 0) return null;
+        var p = bulletPool[bulletPoolId];
+        bulletPoolId = bulletPoolId >= bulletPool.Length - 1 ? 0 : bulletPoolId + 1;
+        p.transform.SetPositionAndRotation(sourcePos, Engine.Math.Rotations.LookRotation(forward));
+        p.Fire(10000f, damage + Engine.Random.SharedRandom.Range(0f, 0.1f), false, explodeOnImpact, isEnemy, initialVelocity, damageSourceTransform);
+        return p;
+    }
+
+    public ProjectileHandler? FireMissile(Vector3 sourcePos, Vector3 forward, float damage, bool isEnemy, Vector3 initialVelocity, Transform? damageSourceTransform)
+    {
+        if (missilePool.Length == 0) return null;
+        var p = missilePool[missilePoolId];
+        missilePoolId = missilePoolId >= missilePool.Length - 1 ? 0 : missilePoolId + 1;
+        p.transform.SetPositionAndRotation(sourcePos, Engine.Math.Rotations.LookRotation(forward));
+        p.Fire(5000f, damage, true, true, isEnemy, initialVelocity, damageSourceTransform);
+        return p;
+    }
+
+    public void DoLargeExplosion(Vector3 pos, bool damageIgnorePlayer)
+    {
+        if (explosionPool.Length > 0)
+        {
+            explosionPool[explosionPoolId].Play(pos, 5f);
+            explosionPoolId = (explosionPoolId + 1) % explosionPool.Length;
+        }
+        IngameManager.instance?.DoExplosionDamage(pos, 20f, damageIgnorePlayer);
+        SoundManager.Instance?.PlayOneShot(SoundList.Explosion, pos, 1f, 1f);
+    }
+
+    public void DoSmallExplosion(Vector3 pos, bool damageIgnorePlayer)
+    {
+        NextSimpleExplosion(pos, 1f);
+        IngameManager.instance?.DoExplosionDamage(pos, 10f, damageIgnorePlayer);
+        SoundManager.Instance?.PlayOneShot(SoundList.Explosion, pos, 1f, 1f);
+    }
+
+    public void DoSmallVisualOnlyExplosion(Vector3 pos) => NextSimpleExplosion(pos, 0.5f);
+
+    void NextSimpleExplosion(Vector3 pos, float scale)
+    {
+        if (simpleExplosionPool.Length == 0) return;
+        simpleExplosionPool[simpleExplosionPoolId].Play(pos, scale);
+        simpleExplosionPoolId = (simpleExplosionPoolId + 1) % simpleExplosionPool.Length;
     }
 
     public void DespawnActiveVehicle()

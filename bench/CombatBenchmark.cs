@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using HoverHavoc.Content;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Hosting;
+using HoverHavoc.Engine.Storage;
+using HoverHavoc.Platform;
+using HoverHavoc.Shell;
+using HoverHavoc.Vehicle;
+
+namespace HoverHavoc.Bench;
+
+/// <summary>
+/// The real game scene with the shipped city, headless: enters a run and holds every fire button for
+/// 60 s of game time with a laser and a rocket turret fitted, so the projectile and explosion pools
+/// wrap many times; prints time and bytes per frame.
+/// </summary>
+public static class CombatBenchmark
+{
+    public static int Run(string[] args)
+    {
+        float seconds = args.Length > 0 ? float.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60f;
+        Log.writeToConsole = false;
+        var dir = Path.Combine(Path.GetTempPath(), "hoverhavoc-combat-bench");
+        Directory.CreateDirectory(dir);
+        PersistentData.Initialize(dir);
+        using var host = GameHost.CreateHeadless(new HostOptions { audio = false });
+        var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };
+        host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: false)));
+        var screens = ScreenManager.instance!;
+        for (int i = 0; i < 400 && screens.IsScreenActive(ScreenType.Loading); i++) host.Step(1);
+        GameManager.instance!.EnterGame();
+        for (int i = 0; i < 600 && screens.activeScreen != ScreenType.Ingame; i++) host.Step(1);
+        var save = SaveDataManager.Instance!;
+        while (save.vehicleData.Count <= VehicleManager.instance!.selectedVehicleId) save.vehicleData.Add(new VehicleStore());
+        var slots = save.vehicleData[VehicleManager.instance!.selectedVehicleId].equippedTurrets;
+        while (slots.Count < 2) slots.Add(new TurretStore());
+        slots[1].barrelId = 4;
+        VehicleManager.instance!.activeVehicleHandler?.RespawnEquippedTurrets();
+        if (args.Length > 1 && args[1] == "invulnerable") PlayerManager.instance!.isInvulerablePowerupActive = true;
+        if (args.Length > 1 && args[1] == "tough") PlayerManager.instance!.vehicleHealth = 1e6f;
+        var input = host.Headless.input;
+        int frames = (int)(seconds * 60f);
+        var times = new double[frames];
+        long before = 0, steadyStart = frames / 2;
+        input.Press("Fire Turrets");
+        input.Press("Fire Missiles");
+        var sw = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            float t = i / 60f;
+            input.SetAxis("Vertical", t % 12f < 10f ? 1f : -0.6f);
+            input.SetAxis("Roll", MathF.Sin(t * 0.7f));
+
+            if (i == steadyStart) before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.Step(1);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        total.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var vm = VehicleManager.instance!;
+        Array.Sort(times);
+        Log.writeToConsole = true;
+        foreach (var t in vm.activeVehicleHandler!.turrets) Console.WriteLine($"  slot barrel {t.activeBarrelId} {t.barrelType} heat {t.overheatValue:F2} overheated {t.isOverheated} cooling {t.cachedCooling:F2}");
+        Console.WriteLine($"  player health {PlayerManager.instance!.vehicleHealth:F2} dead {PlayerManager.instance.isPlayerDead}");
+        Console.WriteLine($"  firing bullets {vm.isFiringBullets} missiles {vm.isFiringMissiles}");
+        int live = 0;
+        foreach (var b in vm.bulletPool) if (b.isLive) live++;
+        Console.WriteLine($"combat: {seconds:F0} s of game time, {frames} frames, vehicle {vm.GetActiveVehicleData()?.name}, turrets {vm.activeVehicleHandler?.turrets.Count}, bullets in flight at the end {live}/{vm.bulletPool.Length}, next bullet {vm.bulletPoolId}, next missile {vm.missilePoolId}, explosions played {CountPlays(vm.explosionPool)} large / {CountPlays(vm.simpleExplosionPool)} small");
+        Console.WriteLine($"  frame time median:   {times[frames / 2]:F3} ms  (p95 {times[(int)(frames * 0.95)]:F3} ms, total {total.Elapsed.TotalSeconds:F1} s)");
+        Console.WriteLine($"  allocated per frame (second half): {(double)allocated / (frames - steadyStart):F1} bytes");
+        return 0;
+    }
+
+    static int CountPlays(ExplosionHandler[] pool)
+    {
+        int n = 0;
+        foreach (var e in pool) n += e.timesPlayed;
+        return n;
+    }
+}
