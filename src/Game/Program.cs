@@ -49,6 +49,8 @@ public static class Program
             return 0;
         }
 
+        // Showcases step a fixed time per frame, so their screenshots do not depend on how busy the machine is.
+        if (gallery != null) options = options with { fixedFrameTime = 1f / 60f };
         PersistentData.Initialize(options.dataDir);
         GameHost? host;
         if (options.headless) host = GameHost.CreateHeadless(options);

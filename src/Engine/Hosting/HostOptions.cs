@@ -19,5 +19,11 @@ public sealed record HostOptions
     /// <summary>Frame time of each headless frame, so runs are repeatable.</summary>
     public float headlessFrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>
+    /// When set, every window frame advances the game by this much whatever the wall clock says,
+    /// so showcase screenshots come out the same on a busy machine.
+    /// </summary>
+    public float? fixedFrameTime { get; init; }
+
     public bool audio { get; init; } = true;
 }

@@ -20,9 +20,12 @@ public sealed class WindowBackend : IBackend
 
     readonly HostOptions options;
 
+    readonly float? fixedFrameTime;
+
     public WindowBackend(HostOptions options)
     {
         this.options = options;
+        fixedFrameTime = options.fixedFrameTime;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, options.title);
@@ -53,7 +56,7 @@ public sealed class WindowBackend : IBackend
             appliedFrameRate = GameClock.targetFrameRate;
             Raylib.SetTargetFPS(System.Math.Max(0, appliedFrameRate));
         }
-        float dt = Raylib.GetFrameTime();
+        float dt = fixedFrameTime ?? Raylib.GetFrameTime();
         if (firstFrame || dt <= 0f) dt = 1f / 60f;
         firstFrame = false;
         return dt;
