@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
-using HoverHavoc.Engine.Hosting;
-using HoverHavoc.Engine.Storage;
-using HoverHavoc.Platform;
 using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
@@ -18,17 +14,7 @@ public static class FlightBenchmark
     public static int Run(string[] args)
     {
         float seconds = args.Length > 0 ? float.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60f;
-        Log.writeToConsole = false;
-        var dir = Path.Combine(Path.GetTempPath(), "hoverhavoc-flight-bench");
-        Directory.CreateDirectory(dir);
-        PersistentData.Initialize(dir);
-        using var host = GameHost.CreateHeadless(new HostOptions { audio = false });
-        var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };
-        host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: false)));
-        var screens = ScreenManager.instance!;
-        for (int i = 0; i < 400 && screens.IsScreenActive(ScreenType.Loading); i++) host.Step(1);
-        GameManager.instance!.EnterGame();
-        for (int i = 0; i < 600 && screens.activeScreen != ScreenType.Ingame; i++) host.Step(1);
+        using var host = HeadlessRun.Start("flight");
         var input = host.Headless.input;
         int frames = (int)(seconds * 60f);
         var times = new double[frames];
