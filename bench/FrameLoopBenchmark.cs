@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
@@ -59,18 +58,7 @@ public static class FrameLoopBenchmark
         });
 
         host.Step(300); // warm up: JIT, first starts, list growth
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int gen0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Log.writeToConsole = true;
-        Console.WriteLine($"frames: {objects} objects, {frames} frames");
-        Console.WriteLine($"  time per frame:      {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us");
-        Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes ({allocated} bytes in all)");
-        Console.WriteLine($"  gen0 collections:    {GC.CollectionCount(0) - gen0}");
+        HeadlessMeasure.StepAndPrint(host, frames, $"frames: {objects} objects, {frames} frames");
         return 0;
     }
 }

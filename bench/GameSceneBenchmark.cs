@@ -31,19 +31,8 @@ public static class GameSceneBenchmark
         while (ScreenManager.instance!.IsScreenActive(ScreenType.Loading) && startupFrames < 1000) { host.Step(1); startupFrames++; }
         host.Step(300); // warm-up: JIT, first layouts, pools
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int gen0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Log.writeToConsole = true;
-        Console.WriteLine($"game: the whole scene headless in the garage, {frames} frames");
-        Console.WriteLine($"  scene build (city, UI, sounds): {build.Elapsed.TotalMilliseconds:F0} ms; start-up sequence: {startupFrames} frames");
-        Console.WriteLine($"  time per frame:      {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us");
-        Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes ({allocated} bytes in all)");
-        Console.WriteLine($"  gen0 collections:    {GC.CollectionCount(0) - gen0}");
+        HeadlessMeasure.StepAndPrint(host, frames, $"game: the whole scene headless in the garage, {frames} frames",
+            $"  scene build (city, UI, sounds): {build.Elapsed.TotalMilliseconds:F0} ms; start-up sequence: {startupFrames} frames");
         return 0;
     }
 }
