@@ -15,7 +15,7 @@ namespace HoverHavoc.Vehicle;
 /// The in-run HUD: the control axes written by on-screen controls and tilt, fire-button layouts,
 /// warnings, damage arrows and numbers, the red flash, quick-upgrade labels, pause and resume.
 /// </summary>
-public sealed class IngameManager : SceneSingleton<IngameManager>
+public sealed partial class IngameManager : SceneSingleton<IngameManager>
 {
     const int ArrowPoolSize = 5, LabelPoolSize = 10;
     const float ArrowLifetime = 5f;

@@ -5,7 +5,7 @@ using HoverHavoc.Shell;
 namespace HoverHavoc.Vehicle;
 
 /// <summary>The player's health, shield, currencies and experience.</summary>
-public sealed class PlayerManager : SceneSingleton<PlayerManager>
+public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
 {
     public float lvlRamp = 1.75f;
     public int lvlXpMulti = 600;

@@ -12,7 +12,7 @@ using HoverHavoc.Shell;
 namespace HoverHavoc.Vehicle;
 
 /// <summary>The player's vehicle in the scene: reads the controls each frame and flies the body each physics step.</summary>
-public sealed class VehicleHandler : Component
+public sealed partial class VehicleHandler : Component
 {
     const float MetresPerSecondToMph = 2.237f;
 
