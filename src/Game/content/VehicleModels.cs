@@ -29,6 +29,17 @@ public static class VehicleModels
     static readonly Color Cyan = Color.FromHex("3BC5F3");
     const float Mass = 100f;
 
+    /// <summary>The bodies are coloured per vertex, so one plain material serves every car.</summary>
+    public static Material BodyMaterial() => new("PlayerBody");
+
+    /// <summary>Stealth: a faint cyan glass whose edges catch the light, so the car still reads as a shape.</summary>
+    public static Material StealthMaterial()
+    {
+        var m = new Material("PlayerBodyStealth", Color.FromHex("9FE8FF").WithAlpha(0.4f), Cyan * 0.22f) { renderMode = RenderMode.Transparent };
+        m.SetFloat(ShaderProperties.FresnelWidth, 0.65f);
+        return m;
+    }
+
     public static Template Template(VehicleModel model, SoundBank? sounds) => new(model.name, scene => Build(scene, model, sounds));
 
     static GameObject Child(Transform parent, string name, Vector3 localPosition)
@@ -48,7 +59,7 @@ public static class VehicleModels
         var bodyRenderer = root.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = body.Build(m.name + "Body");
-            r.material = new Material("PlayerBody");
+            r.material = BodyMaterial();
             r.castShadows = true;
         });
         root.AddComponent<MeshDeformable>(d => { d.maxDisplacement = 0.25f; d.impactThreshold = 6f; });

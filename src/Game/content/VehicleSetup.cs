@@ -30,6 +30,8 @@ public static class VehicleSetup
         vm.turretBarrels = TurretCatalogue.Barrels();
         vm.accelerationCurve = VehicleCatalogue.Acceleration();
         CombatEffects.Apply(vm);
+        vm.playerVehicleMainMaterial = VehicleModels.BodyMaterial();
+        vm.playerVehicleStealthMaterial = VehicleModels.StealthMaterial();
         vm.buildingLayerMask = (1 << GameLayers.Building) | (1 << GameLayers.BuildingDetail);
         vm.groundLayerMask = (1 << GameLayers.Ground) | (1 << GameLayers.Road);
         vm.enemyLayerMask = 1 << GameLayers.Enemy;

@@ -15,11 +15,6 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
     public int activeSessionTotalKills;
     public bool isPlayerHealthCritical;
     public bool isPlayerDead;
-    public bool isSpeedPowerupActive;
-    public bool isCooldownPowerupActive;
-    public bool isStealthPowerupActive;
-    public float stealthPowerupTimeRemaining;
-    public bool isInvulerablePowerupActive;
     public bool isShieldActive;
     public float lastDamageSFXTime = float.NegativeInfinity;
 
@@ -27,38 +22,6 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
 
     /// <summary>Health as a fraction from 0 to 1.</summary>
     public float health => vehicleHealth;
-
-    // Timed power-ups from pick-ups; starting one again adds to what is left.
-    public float speedPowerupTimeRemaining;
-    public float cooldownPowerupTimeRemaining;
-    public bool isMagnetPowerupActive;
-    public float magnetPowerupTimeRemaining;
-    public bool isMinifyPowerupActive;
-    public float minifyPowerupTimeRemaining;
-
-    public void SpeedPowerup(float time)
-    {
-        isSpeedPowerupActive = true;
-        speedPowerupTimeRemaining += time;
-    }
-
-    public void CooldownPowerup(float time)
-    {
-        isCooldownPowerupActive = true;
-        cooldownPowerupTimeRemaining += time;
-    }
-
-    public void MagnetPowerup(float time)
-    {
-        isMagnetPowerupActive = true;
-        magnetPowerupTimeRemaining += time;
-    }
-
-    public void MinifyPowerup(float time)
-    {
-        isMinifyPowerupActive = true;
-        minifyPowerupTimeRemaining += time;
-    }
 
     public void AdjustSilver(int amount)
     {
@@ -212,16 +175,13 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
         VehicleManager.instance?.activeVehicleHandler?.DoVehicleDeath();
     }
 
-    /// <summary>Firing gives the stealthy car away: stealth ends next frame.</summary>
-    public void ForceEndStealth()
-    {
-        if (isStealthPowerupActive) stealthPowerupTimeRemaining = 0f;
-    }
-
     protected override void Update()
     {
-        if (!isPlayerHealthCritical) return;
-        vehicleHealth += GameClock.deltaTime * 0.025f;
-        UpdateVehicleHealth();
+        if (isPlayerHealthCritical)
+        {
+            vehicleHealth += GameClock.deltaTime * 0.025f;
+            UpdateVehicleHealth();
+        }
+        UpdatePowerups();
     }
 }

@@ -135,6 +135,7 @@ public sealed partial class VehicleHandler : Component
     {
         if (!isFlying()) return;
         UpdateControlInput();
+        UpdateSpecialAbility();
         UpdateThrusters();
         if (turrets.Count > 0) UpdateTurretAngle();
         UpdateTurretCooldowns();
@@ -363,6 +364,7 @@ public sealed partial class VehicleHandler : Component
             t.overheatSmoke?.gameObject.SetActive(false);
             t.isSmokeActive = false;
         }
+        DisableMissingWeaponOverlays();
     }
 
     public void RespawnEquippedTurret(int turretId)
@@ -514,6 +516,7 @@ public sealed partial class VehicleHandler : Component
             if (TurretRules.BookShot(t))
                 IngameManager.instance?.ShowWarningMessage(OverheatWarnings[Math.Clamp(t.activeBarrelId, 0, OverheatWarnings.Length - 1)], 2147483648f);
         }
+        StartWeaponOverlays(firedBullet, firedMissile);
         if (firedBullet || firedMissile) PlayerManager.instance?.ForceEndStealth();
     }
 

@@ -78,6 +78,11 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
     public Material? playerVehicleMainMaterial;
     public Material? playerVehicleStealthMaterial;
 
+    public CooldownOverlayHandler? fireGunButtonCooldownOverlayHandler;
+    public CooldownOverlayHandler? fireMissileButtonCooldownOverlayHandler;
+    /// <summary>Index 0 sits on the manual-fire layout, 1 on the autofire one.</summary>
+    public List<CooldownOverlayHandler> specialAbilityButtonCooldownOverlayHandlers = new();
+
     /// <summary>Where the garage shows the selected vehicle.</summary>
     public Vector3 garagePadPosition;
     public Quaternion garagePadRotation = Quaternion.Identity;
@@ -124,6 +129,14 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
         def = Math.Clamp(def, 0f, 1f);
         spd = Math.Clamp(spd, 0f, 1f);
         agi = Math.Clamp(agi, 0f, 1f);
+    }
+
+    /// <summary>The ability button's overlay on the layout in use; null until the HUD has built both.</summary>
+    public CooldownOverlayHandler? GetSpecialAbilityCooldownHandler()
+    {
+        var list = specialAbilityButtonCooldownOverlayHandlers;
+        int i = Save?.settings.autofireEnabled == true ? 1 : 0;
+        return i < list.Count ? list[i] : null;
     }
 
     public void UpdateCachedEquippedVehicleStats() =>

@@ -62,10 +62,20 @@ public static class IngameHud
         im.autoAttackControlsContainer = auto.gameObject;
         im.specialAbilitySprites.Add(Icon(special));
         im.specialAbilitySprites.Add(Icon(autoSpecial));
-        CooldownOverlay(fire);
-        CooldownOverlay(missile);
-        CooldownOverlay(special);
-        CooldownOverlay(autoSpecial);
+        var vm = VehicleManager.instance ?? screen.gameObject.scene.FindObjectOfType<VehicleManager>(true);
+        var gunOverlay = CooldownOverlay(fire);
+        var missileOverlay = CooldownOverlay(missile);
+        var specialOverlay = CooldownOverlay(special);
+        var autoSpecialOverlay = CooldownOverlay(autoSpecial);
+        if (vm != null)
+        {
+            vm.fireGunButtonCooldownOverlayHandler = gunOverlay;
+            vm.fireMissileButtonCooldownOverlayHandler = missileOverlay;
+            vm.specialAbilityButtonCooldownOverlayHandlers.Clear();
+            vm.specialAbilityButtonCooldownOverlayHandlers.Add(specialOverlay);
+            vm.specialAbilityButtonCooldownOverlayHandlers.Add(autoSpecialOverlay);
+        }
+        PowerupsLabel(screen);
 
         // Quick upgrades along the bottom edge, each with its tier.
         im.engineUpgradeLabel = QuickUpgrade(screen, "Engine", "icon_gear", IngameButtonType.QuickUpgradeEngine, -135);
@@ -128,13 +138,30 @@ public static class IngameHud
 
     static Sprite Icon(ButtonHandler b) => b.transform.Find("Icon")!.gameObject.GetComponent<Sprite>()!;
 
-    /// <summary>The dark sweep over a weapon button while it recharges; the weapons code drives its fill.</summary>
-    static void CooldownOverlay(ButtonHandler b)
+    /// <summary>The dark sweep over a weapon button while it recharges; hidden until something starts it.</summary>
+    static CooldownOverlayHandler CooldownOverlay(ButtonHandler b)
     {
-        var o = UiFactory.Sprite(b.transform, "Cooldown", "Circle", new Vector2(10, 10), SpriteType.Filled, Color.black.WithAlpha(0.55f));
+        var o = UiFactory.Sprite(b.transform, "Cooldown", "Circle", new Vector2(10, 10), SpriteType.Filled, Color.black.WithAlpha(0.6f));
         o.fillDirection = FillDirection.Radial360;
         o.fillAmount = 0f;
         o.SetAnchor(b.transform);
+        var text = UiFactory.Label(o.transform, "CooldownText", "", 24, new Vector2(80, 30), TextAlignment.Center, UiPalette.text);
+        text.bold = true;
+        text.SetAnchor(o.transform);
+        var handler = o.gameObject.AddComponent<CooldownOverlayHandler>(h => { h.sprite = o; h.label = text; h.selfObject = o.gameObject; });
+        o.gameObject.SetActive(false);
+        return handler;
+    }
+
+    /// <summary>The running power-ups, one per line under the bars.</summary>
+    static void PowerupsLabel(Transform screen)
+    {
+        var player = PlayerManager.instance ?? screen.gameObject.scene.FindObjectOfType<PlayerManager>(true);
+        var l = UiFactory.Label(screen, "Powerups", "", 24, new Vector2(260, 180), TextAlignment.Left, UiPalette.text);
+        l.verticalAlignment = TextVerticalAlignment.Top;
+        l.bold = true;
+        ShellUi.At(l, screen, 0, 1, 160, -200, 260, 180);
+        if (player != null) player.activePowerupsLabel = l;
     }
 
     static Label QuickUpgrade(Transform screen, string name, string icon, IngameButtonType type, float x)
