@@ -23,7 +23,14 @@ public sealed class OptionsMenuManager : SceneSingleton<OptionsMenuManager>
 
     public void ToggleWorldDamage() { }
 
-    public void ToggleAutofire() { }
+    public void ToggleAutofire()
+    {
+        var save = SaveDataManager.Instance;
+        if (save == null) return;
+        save.settings.autofireEnabled = !save.settings.autofireEnabled;
+        save.SaveSingle(SaveDataTypes.Settings);
+        Vehicle.IngameManager.instance?.OnAutofireToggled();
+    }
 
     public void CycleControlMode(int direction) { }
 
