@@ -30,6 +30,7 @@ public static class Program
         "traffic" => scene => TrafficGallery.Build(scene, request.timeOfDay, request.camera),
         "pickups" => scene => PickupGallery.Build(scene, request.timeOfDay, request.camera),
         "combat" => scene => CombatGallery.Build(scene, request.timeOfDay),
+        "hud" => scene => HudGallery.Build(scene, request.timeOfDay),
         _ => ShellGallery.Scenes[request.name],
     };
 
