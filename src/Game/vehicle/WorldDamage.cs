@@ -45,6 +45,21 @@ public static class WorldDamage
         return count;
     }
 
+    /// <summary>
+    /// Gives every scenery renderer its own, unscorched damage value up front, so the first hit on a
+    /// building during a fight only updates a value instead of making room for one.
+    /// </summary>
+    public static void PrepareScenery(GameObject root, int sceneryLayerMask)
+    {
+        var block = new MaterialPropertyBlock();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (!Layers.InMask(r.gameObject.layer, sceneryLayerMask) || r.HasPropertyBlock()) continue;
+            block.SetFloat(ShaderProperties.Lerp, r.material.GetFloat(ShaderProperties.Lerp));
+            r.SetPropertyBlock(block);
+        }
+    }
+
     static bool InEarlierLevel(IReadOnlyList<LodLevel> levels, int level, MeshRenderer r)
     {
         for (int l = 0; l < level; l++)
