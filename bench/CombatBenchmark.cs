@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
+using HoverHavoc.Content;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Enemies;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
@@ -24,6 +28,8 @@ public static class CombatBenchmark
         VehicleManager.instance!.activeVehicleHandler?.RespawnEquippedTurrets();
         if (args.Length > 1 && args[1] == "invulnerable") PlayerManager.instance!.isInvulerablePowerupActive = true;
         if (args.Length > 1 && args[1] == "tough") PlayerManager.instance!.vehicleHealth = 1e6f;
+        var targets = new AIVehicleHandler[4];
+        for (int i = 0; i < targets.Length; i++) targets[i] = EnemyTargets.Create(Scene.Active!, Vector3.Zero, shield: 1e6f);
         var input = host.Headless.input;
         int frames = (int)(seconds * 60f);
         var times = new double[frames];
@@ -38,6 +44,7 @@ public static class CombatBenchmark
             input.SetAxis("Vertical", t % 12f < 10f ? 1f : -0.6f);
             input.SetAxis("Roll", MathF.Sin(t * 0.7f));
 
+            KeepTargetsAhead(targets, i);
             if (i == steadyStart) before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Step(1);
@@ -50,6 +57,7 @@ public static class CombatBenchmark
         Log.writeToConsole = true;
         foreach (var t in vm.activeVehicleHandler!.turrets) Console.WriteLine($"  slot barrel {t.activeBarrelId} {t.barrelType} heat {t.overheatValue:F2} overheated {t.isOverheated} cooling {t.cachedCooling:F2}");
         Console.WriteLine($"  player health {PlayerManager.instance!.vehicleHealth:F2} dead {PlayerManager.instance.isPlayerDead}");
+        Console.WriteLine($"  targets' shield left {targets[0].vehicleShield:F1} of 1000000, health {targets[0].vehicleHealth:F1}");
         Console.WriteLine($"  firing bullets {vm.isFiringBullets} missiles {vm.isFiringMissiles}");
         int live = 0;
         foreach (var b in vm.bulletPool) if (b.isLive) live++;
@@ -57,6 +65,26 @@ public static class CombatBenchmark
         Console.WriteLine($"  frame time median:   {times[frames / 2]:F3} ms  (p95 {times[(int)(frames * 0.95)]:F3} ms, total {total.Elapsed.TotalSeconds:F1} s)");
         Console.WriteLine($"  allocated per frame (second half): {(double)allocated / (frames - steadyStart):F1} bytes");
         return 0;
+    }
+
+    /// <summary>
+    /// Hover targets ride ahead of the car in the turrets' line of fire, so bolts, missiles and
+    /// blasts keep striking shields and hulls; they are too tough to be taken down.
+    /// </summary>
+    static void KeepTargetsAhead(AIVehicleHandler[] targets, int frame)
+    {
+        var car = VehicleManager.instance!.activeVehicleHandler;
+        if (car == null) return;
+        var t = car.transform;
+        for (int k = 0; k < targets.Length; k++)
+        {
+            var e = targets[k];
+            e.vehicleHealth = 1e6f;
+            float side = (k - 1.5f) * 3f + MathF.Sin(frame * 0.05f + k) * 2f;
+            var at = t.position + t.forward * (28f + 12f * k) + t.right * side;
+            e.transform.position = at;
+            if (e.selfRigidbody != null) e.selfRigidbody.position = at;
+        }
     }
 
     static int CountPlays(ExplosionHandler[] pool)

@@ -18,6 +18,8 @@ public static class GameLayers
     public const int Projectile = 18;
     public const int Collectable = 19;
     public const int EnemyProjectile = 20;
+    public const int PlayerShield = 21;
+    public const int EnemyShield = 22;
     public const int Water = 4;
 
     static readonly (int layer, string name)[] table =
@@ -25,6 +27,7 @@ public static class GameLayers
         (Ground, "Ground"), (Road, "Road"), (Building, "Building"), (BuildingDetail, "BuildingDetail"),
         (Prop, "Prop"), (SmallProp, "SmallProp"), (PathTile, "PathTile"), (Player, "Player"), (Enemy, "Enemy"),
         (Traffic, "Traffic"), (Projectile, "Projectile"), (Collectable, "Collectable"), (EnemyProjectile, "EnemyProjectile"),
+        (PlayerShield, "PlayerShield"), (EnemyShield, "EnemyShield"),
     ];
 
     public static void Define()

@@ -114,6 +114,7 @@ public static class GameScene
         {
             city.pathTilesRoot.transform.SetParent(game.pathContainer.transform, true);
             game.objectsToStaticBatchRuntime.AddRange(city.staticBatchRoots);
+            Vehicle.WorldDamage.PrepareScenery(city.root, (1 << GameLayers.Building) | (1 << GameLayers.BuildingDetail) | (1 << GameLayers.Ground) | (1 << GameLayers.Road));
         }
         game.pathContainer.SetActive(false);
         return city;

@@ -130,6 +130,10 @@ public static class VehicleModels
             r.material.SetFloat(ShaderProperties.FresnelWidth, 0.55f);
         });
         shield.AddComponent<ShieldAnimationHandler>();
+        // Enemy shots strike the bubble first; it lives on its own layer so only they see it.
+        var volume = Child(shield.transform, "ShieldVolume", Vector3.Zero);
+        volume.layer = GameLayers.PlayerShield;
+        volume.AddComponent<SphereCollider>(c => { c.radius = 0.5f; c.isTrigger = true; });
         handler.shieldScale = new Vector3(m.width * 1.5f, m.height * 2.6f, m.length * 1.3f);
         handler.shieldObj = shield;
         shield.SetActive(false);

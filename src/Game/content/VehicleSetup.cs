@@ -37,6 +37,9 @@ public static class VehicleSetup
         vm.enemyLayerMask = 1 << GameLayers.Enemy;
         vm.playerLayerMask = 1 << GameLayers.Player;
         vm.bulletHitLayerMask = vm.buildingLayerMask | vm.groundLayerMask | vm.enemyLayerMask | (1 << GameLayers.Traffic) | (1 << GameLayers.Prop);
+        vm.playerShieldLayerMask = 1 << GameLayers.PlayerShield;
+        vm.enemyShieldLayerMask = 1 << GameLayers.EnemyShield;
+        vm.bulletHitLayerMask |= vm.enemyShieldLayerMask;
         vm.garagePadPosition = GarageSet.PadPosition + new System.Numerics.Vector3(0f, 0.9f, 0f);
         vm.garagePadRotation = Engine.Math.Rotations.Euler(0f, 200f, 0f);
     }

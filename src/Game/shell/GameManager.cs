@@ -372,11 +372,19 @@ public sealed class GameManager : SceneSingleton<GameManager>
     }
 
     /// <summary>Adds damage tint to scenery; past 0.8 the object is taken out of view.</summary>
+    readonly MaterialPropertyBlock damageBlock = new();
+
     public void SetRendererPropertyBlock(float baseDamage, MeshRenderer? renderer, GameObject? obj, bool isBuilding)
     {
         if (renderer == null || !renderer.isActiveAndEnabled) return;
-        float v = baseDamage * 0.25f * (isBuilding ? 0.5f : 1f) + renderer.material.GetFloat("_Lerp");
-        if (v < 0.8f) renderer.material.SetFloat("_Lerp", v);
+        // The renderer's own values: the material is shared by the whole street.
+        float v = baseDamage * 0.25f * (isBuilding ? 0.5f : 1f) + renderer.GetEffectiveFloat(ShaderProperties.Lerp);
+        if (v < 0.8f)
+        {
+            renderer.GetPropertyBlock(damageBlock);
+            damageBlock.SetFloat(ShaderProperties.Lerp, v);
+            renderer.SetPropertyBlock(damageBlock);
+        }
         else obj?.SetActive(false);
     }
 

@@ -105,6 +105,7 @@ public sealed partial class IngameManager : SceneSingleton<IngameManager>
                 });
             }
         activeEnemyDamageLabelPoolSize = enemyDamageLabelPool.Count;
+        if (activeEnemyDamageLabelPoolSize > 0) DamageNumberTexts.Prepare();
     }
 
     // --- axes ---------------------------------------------------------------------------
@@ -274,7 +275,7 @@ public sealed partial class IngameManager : SceneSingleton<IngameManager>
         activeEnemyDamageLabelPoolId = (activeEnemyDamageLabelPoolId + 1) % enemyDamageLabelPool.Count;
         l.worldDamagePosition = damageWorldPos;
         l.isActive = true;
-        if (l.label != null) l.label.text = "-" + damageAmount.ToString("N0", CultureInfo.CurrentCulture);
+        if (l.label != null) l.label.text = DamageNumberTexts.For(damageAmount);
         l.containerObj?.SetActive(true);
         l.tweenResetter?.ForceReset();
     }

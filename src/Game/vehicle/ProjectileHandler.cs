@@ -14,7 +14,7 @@ namespace HoverHavoc.Vehicle;
 /// travel, so fast bolts cannot tunnel through thin walls between two physics steps. Removing it
 /// only hides it: the pool hands it out again.
 /// </summary>
-public sealed class ProjectileHandler : Component
+public sealed partial class ProjectileHandler : Component
 {
     public const float BulletLifetime = 3f;
     public const float MissileLifetime = 10f;
@@ -54,6 +54,7 @@ public sealed class ProjectileHandler : Component
         damageSource = damageSourceTransform;
         liveTime = 0f;
         velocity = initialVelocity;
+        lastShield = null;
         var vm = VehicleManager.instance;
         if (vm != null) gameObject.layer = isEnemy ? vm.enemyProjectileLayer : vm.projectileLayer;
     }
@@ -115,11 +116,17 @@ public sealed class ProjectileHandler : Component
         }
         var travel = to - from;
         float distance = travel.Length();
-        if (distance > 1e-5f && Physics.SphereCast(from, radius, travel / distance, out var hit, distance, HitMask(vm), QueryTriggerInteraction.Ignore) && hit.collider != null)
+        if (distance > 1e-5f)
         {
-            t.position = from + travel / distance * hit.distance;
-            OnHit(hit.collider, hit.point, hit.normal);
-            return;
+            var dir = travel / distance;
+            bool solid = Physics.SphereCast(from, radius, dir, out var hit, distance, HitMask(vm), QueryTriggerInteraction.Ignore) && hit.collider != null;
+            PassShields(vm, from, dir, solid ? hit.distance : distance);
+            if (solid)
+            {
+                t.position = from + dir * hit.distance;
+                OnHit(hit.collider!, hit.point, hit.normal);
+                return;
+            }
         }
         t.position = to;
         if (!locked && velocity.LengthSquared() > 1f && isMissile) t.rotation = Rotations.LookRotation(Vector3.Normalize(velocity));
@@ -129,34 +136,5 @@ public sealed class ProjectileHandler : Component
     {
         if (vm == null) return Physics.DefaultRaycastLayers;
         return firedByEnemy ? vm.playerLayerMask | vm.buildingLayerMask | vm.groundLayerMask : vm.bulletHitLayerMask;
-    }
-
-    /// <summary>What a hit does to what it struck; the projectile is gone afterwards in every case.</summary>
-    public void OnHit(Collider other, Vector3 point, Vector3 normal)
-    {
-        var vm = VehicleManager.instance;
-        var at = (selfTransform ?? transform).position;
-        Remove();
-        if (vm == null) return;
-        int layer = other.gameObject.layer;
-        if (doExplodeOnImpact)
-        {
-            if (isMissile) vm.DoLargeExplosion(at, false);
-            else vm.DoSmallExplosion(at, false);
-            return;
-        }
-        SoundManager.Instance?.PlayOneShot(SoundList.LaserImpact, at, 1f, 1f);
-        vm.DoSmallVisualOnlyExplosion(at);
-        var car = other.GetComponentInParent<AICarHandler>();
-        if (car != null)
-        {
-            car.OnWeaponAttack(projectileDamage * TrafficDamageScale);
-            return;
-        }
-        if (firedByEnemy && Layers.InMask(layer, vm.playerLayerMask))
-        {
-            other.GetComponent<MeshDeformable>()?.Deform(point, normal * (projectileDamage * 0.25f * deformationMultiplier));
-            PlayerManager.instance?.VehicleDamaged(hpDamageMultiplier * projectileDamage, damageSource);
-        }
     }
 }

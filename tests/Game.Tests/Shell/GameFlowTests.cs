@@ -137,7 +137,7 @@ public sealed class GameFlowTests() : ShellSceneTest
         r.material.SetFloat("_Lerp", lerp);
         Game.SetRendererPropertyBlock(damage, r, go, isBuilding);
         Assert.Equal(!removed, go.activeSelf);
-        if (!removed) Assert.Equal(lerp + damage * 0.25f * (isBuilding ? 0.5f : 1f), r.material.GetFloat("_Lerp"), 4);
+        if (!removed) Assert.Equal(lerp + damage * 0.25f * (isBuilding ? 0.5f : 1f), r.GetEffectiveFloat("_Lerp"), 4);
     }
 
     [Fact]

@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Numerics;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Deformation;
+using HoverHavoc.Engine.Physics;
+using HoverHavoc.Engine.Random;
+using HoverHavoc.Engine.Timing;
+using HoverHavoc.Shell;
+using HoverHavoc.Vehicle;
+
+namespace HoverHavoc.Enemies;
+
+/// <summary>
+/// An enemy combat vehicle. This part holds its health, shield and wreck: hits wear it down, a
+/// takedown pays the player and the wreck comes back at the next spawn point after a while. The
+/// roaming and chasing behaviour lives in its own partial file.
+/// </summary>
+public sealed partial class AIVehicleHandler : Component
+{
+    public const int TakedownSilver = 500;
+    public const int TakedownXP = 1000;
+    public const float RespawnDelay = 10f;
+    /// <summary>A hit on the body takes this share of its damage from health.</summary>
+    public const float HealthDamageScale = 0.25f;
+
+    public MeshDeformable? deformable;
+    public Rigidbody? selfRigidbody;
+    public Transform? selfTransform;
+    public float vehicleHealth = 1f;
+    public float vehicleShield;
+    public bool isDestroyed;
+    public float shootCooldown;
+    public AIStates aiState;
+    public Vector3 activeNavmeshTargetPosition;
+    public Transform? activeTarget;
+    public bool logicActive;
+    public int minimapIconRefId;
+    public Vector3 mapCenter = new(-200f, 0f, 0f);
+    public bool isTrackingPlayer;
+    /// <summary>The trigger bubble on the enemy shield layer; shown while any shield is left.</summary>
+    public GameObject? shieldObj;
+
+    SequenceHandle respawn;
+
+    protected override void Awake()
+    {
+        selfTransform = transform;
+        selfRigidbody ??= GetComponent<Rigidbody>();
+        deformable ??= GetComponent<MeshDeformable>();
+        RefreshShield();
+    }
+
+    public void SetLogicActive(bool wantActive) => logicActive = wantActive;
+
+    /// <summary>A hit on the body: health drops, the enemy turns on the player, and at zero it is taken down.</summary>
+    public void VehicleDamaged(float damage)
+    {
+        vehicleHealth = MathF.Max(0f, vehicleHealth - HealthDamageScale * damage);
+        if (!isTrackingPlayer) AggroPlayer();
+        if (vehicleHealth <= 0f && !isDestroyed) TakeDown();
+    }
+
+    /// <summary>A hit on the shield bubble; the body is untouched.</summary>
+    public void VehicleShieldDamaged(float damage)
+    {
+        vehicleShield = MathF.Max(0f, vehicleShield - damage);
+        RefreshShield();
+        if (!isTrackingPlayer) AggroPlayer();
+    }
+
+    /// <summary>Hunts the player's vehicle and counts itself among the chasers.</summary>
+    public void AggroPlayer()
+    {
+        activeTarget = VehicleManager.instance?.activeVehicleHandler?.transform;
+        aiState = AIStates.MoveToTarget;
+        if (AIVehicleManager.instance is { } manager) manager.aiTrackingPlayer++;
+        isTrackingPlayer = true;
+    }
+
+    public void StopAggroPlayer()
+    {
+        isTrackingPlayer = false;
+        if (AIVehicleManager.instance is { } manager) manager.aiTrackingPlayer = System.Math.Max(0, manager.aiTrackingPlayer - 1);
+        aiState = AIStates.MoveToLocation;
+    }
+
+    void TakeDown()
+    {
+        isDestroyed = true;
+        var t = selfTransform ?? transform;
+        if (selfRigidbody != null) selfRigidbody.useGravity = true;
+        var vm = VehicleManager.instance;
+        vm?.DoLargeExplosion(t.position, false);
+        vm?.activeVehicleHandler?.CancelLockOnTarget();
+
+        var player = PlayerManager.instance;
+        int takedowns = 0;
+        if (player != null)
+        {
+            takedowns = ++player.activeSessionTotalKills;
+            player.AdjustSilver(TakedownSilver);
+            player.AdjustXP(TakedownXP);
+        }
+        SoundManager.Instance?.PlaySound(SoundList.EnemyDown1 + SharedRandom.Range(0, 5), 1f, 1f, false);
+        var hud = IngameManager.instance;
+        hud?.HideDamageDirectionTarget(t);
+        hud?.ShowWarningMessage("Took down " + TakedownNames.Generate() + "! Takedowns: " + takedowns.ToString(CultureInfo.InvariantCulture), 3f);
+        ScheduleRespawn();
+    }
+
+    /// <summary>After a while in real time the wreck returns whole at the next spawn point.</summary>
+    public void ScheduleRespawn()
+    {
+        if (respawn.IsValid) StopSequence(respawn);
+        respawn = StartSequence(Respawn());
+    }
+
+    IEnumerator<Wait> Respawn()
+    {
+        yield return Wait.Realtime(RespawnDelay);
+        respawn = default;
+        var spawn = AIVehicleManager.instance?.GetNextSpawnTransform();
+        var t = selfTransform ?? transform;
+        if (spawn != null)
+        {
+            t.SetPositionAndRotation(spawn.position, spawn.rotation);
+            if (selfRigidbody != null)
+            {
+                selfRigidbody.position = spawn.position;
+                selfRigidbody.rotation = spawn.rotation;
+            }
+        }
+        if (selfRigidbody != null)
+        {
+            selfRigidbody.velocity = Vector3.Zero;
+            selfRigidbody.angularVelocity = Vector3.Zero;
+            selfRigidbody.useGravity = false;
+        }
+        vehicleHealth = 1f;
+        isDestroyed = false;
+    }
+
+    void RefreshShield()
+    {
+        bool on = vehicleShield > 0f;
+        if (shieldObj != null && shieldObj.activeSelf != on) shieldObj.SetActive(on);
+    }
+}
