@@ -30,6 +30,9 @@ public static class Program
         "traffic" => scene => TrafficGallery.Build(scene, request.timeOfDay, request.camera),
         "pickups" => scene => PickupGallery.Build(scene, request.timeOfDay, request.camera),
         "combat" => scene => CombatGallery.Build(scene, request.timeOfDay),
+        "combat-lock" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Lock),
+        "combat-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Blast),
+        "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),
         _ => ShellGallery.Scenes[request.name],
     };
 
