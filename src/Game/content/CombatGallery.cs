@@ -53,7 +53,7 @@ public sealed class CombatGallery : Component
         }
     }
 
-    static void FitRockets(VehicleManager vm, VehicleHandler car)
+    internal static void FitRockets(VehicleManager vm, VehicleHandler car)
     {
         var save = SaveDataManager.Instance;
         if (save == null || car.turrets.Count < 2) return;

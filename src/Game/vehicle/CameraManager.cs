@@ -18,7 +18,7 @@ namespace HoverHavoc.Vehicle;
 /// player's car (or sits in its cockpit) and lets the player swing, raise and zoom it for a while.
 /// Switching mode applies that mode's frame rate, physics step, clipping and music.
 /// </summary>
-public sealed class CameraManager : SceneSingleton<CameraManager>
+public sealed partial class CameraManager : SceneSingleton<CameraManager>
 {
     public const string CameraAngleKey = "CameraAngle";
 
@@ -340,7 +340,7 @@ public sealed class CameraManager : SceneSingleton<CameraManager>
 
     void ApplyWanted()
     {
-        mainCameraTransform?.SetPositionAndRotation(wantedCamPosition, wantedCamRotation);
+        mainCameraTransform?.SetPositionAndRotation(wantedCamPosition + StepShake(), wantedCamRotation);
         cachedMainCameraPosition = wantedCamPosition;
     }
 

@@ -121,6 +121,7 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
         var hud = IngameManager.instance;
         if (damageSource != null) hud?.ActivateDamageDirection(damageSource);
         hud?.AddDamageOverlayIntensity(reduced * 10f);
+        CameraManager.instance?.ShakeFromHit(reduced);
         UpdateVehicleHealth();
     }
 
@@ -130,6 +131,7 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
         float had = vehicleShield;
         vehicleShield = MathF.Max(0f, vehicleShield - damage);
         UpdateVehicleShield();
+        if (had > 0f) CameraManager.instance?.ShakeFromHit(MathF.Min(damage, had) * 0.5f);
         if (damage > had) VehicleDamaged(damage - had, damageSource);
         else if (damageSource != null) IngameManager.instance?.ActivateDamageDirection(damageSource);
     }

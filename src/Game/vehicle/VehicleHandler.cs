@@ -141,6 +141,7 @@ public sealed partial class VehicleHandler : Component
         UpdateTurretCooldowns();
         var weapons = VehicleManager.instance;
         if (weapons != null && (weapons.isFiringBullets || weapons.isFiringMissiles)) UpdateTurretFiring();
+        UpdateTargetSearch();
         float f = Math.Clamp(speed / 100f, 0f, 1f);
         if (engineAudioSource != null) engineAudioSource.pitch = 0.5f + f;
         CameraManager.instance?.UpdateFOVForSpeed(f);
@@ -421,25 +422,6 @@ public sealed partial class VehicleHandler : Component
             built.transform.localRotation = Quaternion.Identity;
         }
         builtId = built != null ? id : -1;
-    }
-
-    public void SetTurretTarget(Transform? target)
-    {
-        activeTurretTarget = target;
-        doesTurretHaveTarget = target != null;
-    }
-
-    public void OnTargetLocked()
-    {
-        isLockedOntoTarget = true;
-        SetTurretTarget(activeTurretTarget);
-    }
-
-    public void CancelLockOnTarget()
-    {
-        SetTurretTarget(null);
-        isTargetFound = false;
-        isLockedOntoTarget = false;
     }
 
     /// <summary>Turns each housing toward the aim point and pitches its barrel; a target out of any turret's arc breaks the lock.</summary>

@@ -55,6 +55,8 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
     public bool isFiringBullets;
     public bool isFiringMissiles;
     public bool isUsingSpecialAbility;
+    /// <summary>The HUD's lock-on reticle.</summary>
+    public LockOnUIHandler? lockOnUIHandler;
 
     public float cachedActiveVehicleAcc;
     public float cachedActiveVehicleDef;
@@ -279,6 +281,7 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
             explosionPoolId = (explosionPoolId + 1) % explosionPool.Length;
         }
         IngameManager.instance?.DoExplosionDamage(pos, 20f, damageIgnorePlayer);
+        CameraManager.instance?.ShakeFromExplosion(pos, 20f);
         SoundManager.Instance?.PlayOneShot(SoundList.Explosion, pos, 1f, 1f);
     }
 

@@ -103,6 +103,8 @@ public static class IngameHud
             return l.gameObject.AddComponent<DamageNumberHandler>(h => { h.label = l; h.containerObject = l.gameObject; h.containerTransform = l.transform; });
         };
 
+        LockOnReticle.Build(screen, VehicleManager.instance ?? screen.gameObject.scene.FindObjectOfType<VehicleManager>(true));
+
         // Drags on the open view swing the camera.
         var dragArea = ShellUi.Layer(screen, "CameraDrag");
         dragArea.SetAnchor(screen);
