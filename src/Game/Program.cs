@@ -30,6 +30,8 @@ public static class Program
         "traffic" => scene => TrafficGallery.Build(scene, request.timeOfDay, request.camera),
         "pickups" => scene => PickupGallery.Build(scene, request.timeOfDay, request.camera),
         "combat" => scene => CombatGallery.Build(scene, request.timeOfDay),
+        "death" => scene => DeathGallery.Build(scene, false),
+        "death-screen" => scene => DeathGallery.Build(scene, true),
         _ => ShellGallery.Scenes[request.name],
     };
 
