@@ -20,7 +20,7 @@ public sealed class DeathSummaryView : Component
     {
         if (takedownsLabel != null) takedownsLabel.text = "[b]" + s.takedowns.ToString("N0", Numbers) + "[/b]";
         if (silverLabel != null) silverLabel.text = "[b]" + s.silverEarned.ToString("N0", Numbers) + "[/b] :c2:";
-        if (xpLabel != null) xpLabel.text = "[b]" + s.xpEarned.ToString("N0", Numbers) + "[/b] XP";
+        if (xpLabel != null) xpLabel.text = "[b]" + s.xpEarned.ToString("N0", Numbers) + "[/b]";
         if (bonusLabel != null)
             bonusLabel.text = s.takedowns == 0
                 ? "[9AA7BD]No streak bonus this time: take someone down first![-]"

@@ -14,7 +14,7 @@ namespace HoverHavoc.Content.Screens;
 /// </summary>
 public static class DeathScreen
 {
-    const float Width = 780f, Height = 540f;
+    const float Width = 780f, Height = 510f;
 
     public static void Build(Transform screen)
     {
@@ -42,7 +42,8 @@ public static class DeathScreen
         repair.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -220, 0, 116, 0.5f, 220, 0, 178);
         var wrench = Sprite(repair.transform, "Wrench", "icon_repair_wrench", new Vector2(34, 34), color: ShellUi.ButtonText);
         wrench.SetAnchor(repair.transform, 0, 22, 0.5f, -17, 0, 56, 0.5f, 17);
-        if (IngameManager.instance is { } ingame)
+        var scene = screen.gameObject.scene;
+        if ((IngameManager.instance ?? scene.FindObjectOfType<IngameManager>(true)) is { } ingame)
         {
             ingame.deathScreenQuickRepairCostLabel = price;
             ingame.UpdateDeathScreenLabels();
@@ -55,7 +56,7 @@ public static class DeathScreen
         vehicle.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -bw * 0.5f, 0, 34, 0.5f, bw * 0.5f, 0, 92);
         var upgrades = ShellUi.Button(c, "View Upgrades", "View Upgrades", UiPalette.positive, new Vector2(bw, 58), Death(DeathButtonType.ViewUpgrades), out _, fontSize: 22);
         upgrades.GetComponent<Widget>()!.SetAnchor(c, 0.5f, bw * 0.5f + gap, 0, 34, 0.5f, bw * 1.5f + gap, 0, 92);
-        if (Shell.GameManager.instance is { } game) game.wreckScreenViewUpgradesWidget = upgrades.gameObject;
+        if ((GameManager.instance ?? scene.FindObjectOfType<GameManager>(true)) is { } game) game.wreckScreenViewUpgradesWidget = upgrades.gameObject;
     }
 
     /// <summary>One column of the summary: a caption over a big number.</summary>
