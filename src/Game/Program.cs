@@ -32,6 +32,7 @@ public static class Program
         "combat" => scene => CombatGallery.Build(scene, request.timeOfDay),
         "death" => scene => DeathGallery.Build(scene, false),
         "death-screen" => scene => DeathGallery.Build(scene, true),
+        "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
         _ => ShellGallery.Scenes[request.name],
     };
 

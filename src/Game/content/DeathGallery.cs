@@ -7,21 +7,22 @@ using HoverHavoc.Vehicle;
 namespace HoverHavoc.Content;
 
 /// <summary>
-/// The real game ending a run, for review (--gallery death, death-screen): once the garage is up
-/// it enters a run, counts a few takedowns and wrecks the car; "death-screen" also answers the
-/// summary so the wreck screen shows on its own.
+/// The real game ending a run, for review (--gallery death, death-screen, death-hint): once the
+/// garage is up it enters a run, counts a few takedowns and wrecks the car; "death-screen" also
+/// answers the summary so the wreck screen shows on its own, "death-hint" as a first wreck ever.
 /// </summary>
 public sealed class DeathGallery : Component
 {
     public int takedowns = 7;
     public bool answerSummary;
+    public bool firstWreck;
     float running = -1f;
     bool wrecked, answered;
 
-    public static void Build(Scene scene, bool answerSummary)
+    public static void Build(Scene scene, bool answerSummary, bool firstWreck = false)
     {
         GameScene.Build(scene, GameScene.Defaults(GameSettings.Load(), hasWindow: true));
-        new GameObject(scene, "Death Gallery").AddComponent<DeathGallery>(g => g.answerSummary = answerSummary);
+        new GameObject(scene, "Death Gallery").AddComponent<DeathGallery>(g => { g.answerSummary = answerSummary; g.firstWreck = firstWreck; });
     }
 
     protected override void Update()
@@ -47,7 +48,7 @@ public sealed class DeathGallery : Component
             if (SaveDataManager.Instance is { } save)
             {
                 // A veteran's profile, so the answer below leads straight back to the screen.
-                save.analytics.hasHadFirstDeath = answerSummary;
+                save.analytics.hasHadFirstDeath = !firstWreck;
                 save.analytics.hasHadRatePopup = true;
             }
             game.hasRatePromptTriggeredThisSession = true;

@@ -79,25 +79,24 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         container?.SetActive(false);
     }
 
-    Vector4 FocusZoneOf(Widget? w)
+    /// <summary>The widget's rectangle as fractions of the UI root it sits in.</summary>
+    static Vector4 FocusZoneOf(Widget? w)
     {
-        if (w == null || containerPanel == null) return Vector4.Zero;
-        var area = containerPanel.uiRect;
+        if (w?.root is not { } root) return Vector4.Zero;
+        var area = root.uiRect;
         var r = w.uiRect;
         if (area.width <= 0f || area.height <= 0f) return Vector4.Zero;
         return new Vector4((r.xMin - area.xMin) / area.width, (r.yMin - area.yMin) / area.height,
             (r.xMax - area.xMin) / area.width, (r.yMax - area.yMin) / area.height);
     }
 
+    /// <summary>The outline follows the widget itself, so it stays on it through layout changes.</summary>
     void PlaceFocusFrame(Widget? w)
     {
         if (focusFrame == null) return;
-        focusFrame.gameObject.SetActive(w != null && containerPanel != null);
-        if (w == null || containerPanel == null) return;
-        var area = containerPanel.uiRect;
-        var r = w.uiRect;
-        const float pad = 10f;
-        focusFrame.SetAnchor(containerPanel.transform, 0, r.xMin - area.xMin - pad, 0, r.yMin - area.yMin - pad,
-            0, r.xMax - area.xMin + pad, 0, r.yMax - area.yMin + pad);
+        focusFrame.gameObject.SetActive(w != null);
+        if (w == null) return;
+        const float pad = 8f;
+        focusFrame.SetAnchor(w.transform, -pad, -pad, pad, pad);
     }
 }

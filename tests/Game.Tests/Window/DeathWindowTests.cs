@@ -8,6 +8,7 @@ public sealed class DeathWindowTests
     [WindowTheory]
     [InlineData("death")]
     [InlineData("death-screen")]
+    [InlineData("death-hint")]
     public void A_wreck_shows_the_run_summary_over_the_frozen_city(string gallery)
     {
         using var dir = new TempFolder();
@@ -30,7 +31,8 @@ public sealed class DeathWindowTests
             if (g > 170 && red < 120 && b < 140) green++;
         }
         // The quick repair and view upgrades buttons stand out; the summary popup dims them.
-        if (gallery == "death-screen") Assert.True(yellow > 15000 && green > 6000, $"wreck screen buttons missing (yellow {yellow}, green {green})");
+        if (gallery == "death-hint") Assert.True(yellow > 600, $"the hint's highlight is missing (yellow {yellow})");
+        else if (gallery == "death-screen") Assert.True(yellow > 15000 && green > 6000, $"wreck screen buttons missing (yellow {yellow}, green {green})");
         else Assert.True(yellow < 15000, $"the summary popup should cover the wreck screen (yellow {yellow})");
     }
 }

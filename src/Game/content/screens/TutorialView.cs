@@ -20,12 +20,11 @@ public static class TutorialView
         dim.gameObject.AddComponent<ButtonHandler>(ShellUi.Nav(MenuNavButtonType.FullscreenContinueTutorial));
 
         var frame = Sprite(l, "Focus", "Button_Outline", new Vector2(10, 10), SpriteType.Sliced, UiPalette.warning);
-        frame.SetAnchor(l, 0.5f, -10, 0.5f, -10, 0.5f, 10, 0.5f, 10);
 
-        var box = ShellUi.Card(l, "Text Box", 620, 130);
+        var box = ShellUi.Card(l, "Text Box", 780, 130);
         var glow = Sprite(box.transform, "Top Glow", "White", new Vector2(10, 3), color: UiPalette.warning.WithAlpha(0.85f));
         glow.SetAnchor(box.transform, 0, 24, 1, -3, 1, -24, 1, 0);
-        var text = Label(box.transform, "Text", "", 22, new Vector2(580, 100), TextAlignment.Center);
+        var text = Label(box.transform, "Text", "", 22, new Vector2(740, 100), TextAlignment.Center);
         text.spacingY = 6;
         text.SetAnchor(box.transform, 24, 14, -24, -14);
 
