@@ -34,6 +34,9 @@ public static class Program
         "combat-lock" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Lock),
         "combat-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Blast),
         "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),
+        "death" => scene => DeathGallery.Build(scene, false),
+        "death-screen" => scene => DeathGallery.Build(scene, true),
+        "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
         _ => ShellGallery.Scenes[request.name],
     };
 

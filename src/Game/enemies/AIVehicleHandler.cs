@@ -104,7 +104,7 @@ public sealed partial class AIVehicleHandler : Component
         SoundManager.Instance?.PlaySound(SoundList.EnemyDown1 + SharedRandom.Range(0, 5), 1f, 1f, false);
         var hud = IngameManager.instance;
         hud?.HideDamageDirectionTarget(t);
-        hud?.ShowWarningMessage("Took down " + TakedownNames.Generate() + "! Takedowns: " + takedowns.ToString(CultureInfo.InvariantCulture), 3f);
+        hud?.ShowWarningMessage("Took down " + Online.LeaderboardManager.AnyRandomName() + "! Takedowns: " + takedowns.ToString(CultureInfo.InvariantCulture), 3f);
         ScheduleRespawn();
     }
 

@@ -20,6 +20,10 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
 
     static SaveDataManager? Save => SaveDataManager.Instance;
 
+    protected override void OnAwake() => SubscribeProfileLoaded();
+
+    protected override void OnDestroyed() => UnsubscribeProfileLoaded();
+
     /// <summary>Health as a fraction from 0 to 1.</summary>
     public float health => vehicleHealth;
 
@@ -105,6 +109,8 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
     public void VehicleDamaged(float damage, Transform? damageSource)
     {
         if (isInvulerablePowerupActive) return;
+        if (Save?.settings.damageVibrations == true)
+            Platform.BrindleCore.DoVibration((long)Math.Clamp(damage * 1000f, 150f, 1000f), Math.Clamp(damage, 0.2f, 1f));
         if (vehicleShield > 0f)
         {
             VehicleShieldDamaged(damage, damageSource);
@@ -166,15 +172,6 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
             sound?.StopSound(SoundList.HealthCritical);
         }
         if (!isPlayerDead && vehicleHealth <= 0f) DoPlayerDeath();
-    }
-
-    /// <summary>The wreck: the vehicle blows up. The death screen and its summary come with the run flow.</summary>
-    void DoPlayerDeath()
-    {
-        isPlayerDead = true;
-        isPlayerHealthCritical = false;
-        SoundManager.Instance?.StopSound(SoundList.HealthCritical);
-        VehicleManager.instance?.activeVehicleHandler?.DoVehicleDeath();
     }
 
     protected override void Update()

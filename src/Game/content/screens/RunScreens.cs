@@ -33,27 +33,6 @@ public static class RunScreens
         options.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -310, 0.5f, 150, 1, -262);
     }
 
-    /// <summary>The wreck screen: the run summary fills the frame; restart or back to the garage below it.</summary>
-    public static void BuildDeath(Transform screen)
-    {
-        ShellUi.Dim(screen, 0.55f);
-        var card = ShellUi.Card(screen, "Card", 640, 440);
-        var title = ShellUi.CardTitle(card, "Wrecked!");
-        title.color = UiPalette.danger;
-        var c = card.transform;
-        var summary = ShellUi.Well(c, "Summary");
-        summary.SetAnchor(c, 0, 40, 1, -316, 1, -40, 1, -100);
-        var restart = ShellUi.Button(c, "Restart", "Restart", UiPalette.accent, new Vector2(250, 62), h =>
-        {
-            h.buttonCategory = ButtonCategory.DeathScreen;
-            h.deathButtonType = DeathButtonType.Restart;
-        }, out _);
-        restart.GetComponent<Widget>()!.SetAnchor(c, 0.5f, 12, 0, 30, 0.5f, 262, 0, 92);
-        var garage = ShellUi.Button(c, "Change Vehicle", "Change Vehicle", Color.FromHex("DDE4EE"), new Vector2(250, 62), h =>
-        {
-            h.buttonCategory = ButtonCategory.DeathScreen;
-            h.deathButtonType = DeathButtonType.ChangeVehicle;
-        }, out _);
-        garage.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -262, 0, 30, 0.5f, -12, 0, 92);
-    }
+    /// <summary>The wreck screen: the run summary, the quick repair and the ways on.</summary>
+    public static void BuildDeath(Transform screen) => DeathScreen.Build(screen);
 }
