@@ -26,8 +26,10 @@ public static class CombatBenchmark
         while (slots.Count < 2) slots.Add(new TurretStore());
         slots[1].barrelId = 4;
         VehicleManager.instance!.activeVehicleHandler?.RespawnEquippedTurrets();
-        if (args.Length > 1 && args[1] == "invulnerable") PlayerManager.instance!.isInvulerablePowerupActive = true;
-        if (args.Length > 1 && args[1] == "tough") PlayerManager.instance!.vehicleHealth = 1e6f;
+        // The car's own blasts would wreck it within the minute; "mortal" keeps that in.
+        string variant = args.Length > 1 ? args[1] : "invulnerable";
+        if (variant == "invulnerable") PlayerManager.instance!.InvulerablePowerup(seconds + 10f);
+        if (variant == "tough") PlayerManager.instance!.vehicleHealth = 1e6f;
         var targets = new AIVehicleHandler[4];
         for (int i = 0; i < targets.Length; i++) targets[i] = EnemyTargets.Create(Scene.Active!, Vector3.Zero, shield: 1e6f);
         var input = host.Headless.input;

@@ -13,6 +13,9 @@ public class Label : Widget
     readonly List<string> links = new();
     readonly TextLayout layout = new();
     string content = "";
+    char[] buffer = [];
+    int bufferLength;
+    bool bufferIsCurrent;
     int fontSizeValue = 18;
     bool dirty = true;
     float laidWidth = -1, laidHeight = -1;
@@ -31,15 +34,40 @@ public class Label : Widget
 
     public string text
     {
-        get => content;
+        get
+        {
+            if (bufferIsCurrent)
+            {
+                content = new string(buffer, 0, bufferLength);
+                bufferIsCurrent = false;
+            }
+            return content;
+        }
         set
         {
             value ??= "";
-            if (value == content) return;
+            bool same = CurrentText.SequenceEqual(value);
             content = value;
-            dirty = true;
+            bufferIsCurrent = false;
+            if (!same) dirty = true;
         }
     }
+
+    /// <summary>
+    /// Sets the text from characters without building a string, for readouts that change every
+    /// frame; the string is made only if someone reads <see cref="text"/>.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (CurrentText.SequenceEqual(value)) return;
+        if (buffer.Length < value.Length) buffer = new char[System.Math.Max(value.Length, System.Math.Max(32, buffer.Length * 2))];
+        value.CopyTo(buffer);
+        bufferLength = value.Length;
+        bufferIsCurrent = true;
+        dirty = true;
+    }
+
+    ReadOnlySpan<char> CurrentText => bufferIsCurrent ? buffer.AsSpan(0, bufferLength) : content.AsSpan();
 
     public int fontSize
     {
@@ -85,7 +113,7 @@ public class Label : Widget
 
     public override void MarkAsChanged() => dirty = true;
 
-    internal override bool drawsSomething => content.Length > 0;
+    internal override bool drawsSomething => CurrentText.Length > 0;
 
     internal override void OnLayout() => EnsureLayout();
 
@@ -103,7 +131,7 @@ public class Label : Widget
         if (!dirty && laidWidth == width && laidHeight == height) return;
         dirty = false;
         var fonts = UiResources.Fonts;
-        MarkupParser.Parse(content, supportEncoding, chars, links);
+        MarkupParser.Parse(CurrentText, supportEncoding, chars, links);
         if (bold)
             for (int i = 0; i < chars.Count; i++)
             {

@@ -11,7 +11,7 @@ public static class MarkupParser
 {
     const int MaxColorDepth = 16;
 
-    public static void Parse(string text, bool encoding, List<StyledChar> output, List<string> links)
+    public static void Parse(ReadOnlySpan<char> text, bool encoding, List<StyledChar> output, List<string> links)
     {
         output.Clear();
         links.Clear();
@@ -33,10 +33,10 @@ public static class MarkupParser
             }
             if (encoding && ch == '[')
             {
-                int close = text.IndexOf(']', i + 1);
+                int close = IndexAfter(text, ']', i);
                 if (close > i)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    var tag = text.Slice(i + 1, close - i - 1);
                     if (TryTag(tag, text, i + 1, ref colorDepth, colors, ref bold, ref underline, ref sup, ref link, links))
                     {
                         hasColor = colorDepth > 0;
@@ -48,10 +48,10 @@ public static class MarkupParser
             }
             if (encoding && ch == ':')
             {
-                int close = text.IndexOf(':', i + 1);
+                int close = IndexAfter(text, ':', i);
                 if (close > i + 1 && close - i <= 32)
                 {
-                    var sprite = MarkupIcons.SpriteFor(text.AsSpan(i + 1, close - i - 1));
+                    var sprite = MarkupIcons.SpriteFor(text.Slice(i + 1, close - i - 1));
                     if (sprite != null)
                     {
                         Emit(0, sprite);
@@ -87,7 +87,7 @@ public static class MarkupParser
         }
     }
 
-    static bool TryTag(ReadOnlySpan<char> tag, string text, int tagStart, ref int colorDepth, Span<Color> colors,
+    static bool TryTag(ReadOnlySpan<char> tag, ReadOnlySpan<char> text, int tagStart, ref int colorDepth, Span<Color> colors,
         ref bool bold, ref bool underline, ref bool sup, ref int link, List<string> links)
     {
         switch (tag)
@@ -105,7 +105,7 @@ public static class MarkupParser
         }
         if (tag.StartsWith("url=", StringComparison.Ordinal))
         {
-            links.Add(text.Substring(tagStart + 4, tag.Length - 4));
+            links.Add(text.Slice(tagStart + 4, tag.Length - 4).ToString());
             link = links.Count - 1;
             return true;
         }
@@ -116,6 +116,13 @@ public static class MarkupParser
             return true;
         }
         return false;
+    }
+
+    /// <summary>The index of the first <paramref name="ch"/> after <paramref name="start"/>, or −1.</summary>
+    static int IndexAfter(ReadOnlySpan<char> text, char ch, int start)
+    {
+        int rel = text[(start + 1)..].IndexOf(ch);
+        return rel < 0 ? -1 : start + 1 + rel;
     }
 
     static bool IsHex(ReadOnlySpan<char> s)

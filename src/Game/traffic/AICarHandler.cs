@@ -74,6 +74,7 @@ public sealed class AICarHandler : Component
     Material[]? burntMaterials;
     GameObject? smokeRoot;
     GameObject? fireRoot;
+    Material[]? intactMaterials;
 
     static TrafficLaneManagerRuntime? Manager => TrafficLaneManagerRuntime.instance;
 
@@ -327,7 +328,7 @@ public sealed class AICarHandler : Component
         if (m == null) return;
         if (VehicleHealth <= 0.75f && m.smokeParticlesTemplate != null)
         {
-            SmokeParticles ??= SpawnEffect(m.smokeParticlesTemplate, out smokeRoot);
+            SmokeParticles ??= ShowEffect(m.smokeParticlesTemplate, ref smokeRoot);
             if (SmokeParticles != null)
             {
                 SmokeParticles.emissionRate = (1f - VehicleHealth) * 2f;
@@ -337,7 +338,7 @@ public sealed class AICarHandler : Component
         }
         if (VehicleHealth <= 0f && m.fireParticlesTemplate != null)
         {
-            FireParticles ??= SpawnEffect(m.fireParticlesTemplate, out fireRoot);
+            FireParticles ??= ShowEffect(m.fireParticlesTemplate, ref fireRoot);
             if (BurningAudioSource != null)
             {
                 if (!BurningAudioSource.isPlaying) BurningAudioSource.Play();
@@ -353,6 +354,7 @@ public sealed class AICarHandler : Component
                 Explosion.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
                 Explosion.transform.localScale = Vector3.One;
             }
+            else if (!Explosion.activeSelf) Explosion.SetActive(true);
             if (SelfVehicleData != null && SelfVehicleData.isOnRoad) DetachVehicleFromRails();
             IsDestroyed = true;
             if (VehicleBodyRenderer != null && VehicleBodyMaterials.Count > 0 && m.burntMaterial != null)
@@ -367,8 +369,17 @@ public sealed class AICarHandler : Component
         }
     }
 
-    ParticleSystem? SpawnEffect(Template template, out GameObject? root)
+    /// <summary>
+    /// The car's effect, made on its first wreck and kept hidden after a reset, so recycled cars
+    /// burn again without building new objects.
+    /// </summary>
+    ParticleSystem? ShowEffect(Template template, ref GameObject? root)
     {
+        if (root != null)
+        {
+            root.SetActive(true);
+            return root.GetComponentInChildren<ParticleSystem>(true);
+        }
         var effect = scene.Instantiate(template, transform);
         root = effect;
         var t = effect.transform;
@@ -384,20 +395,21 @@ public sealed class AICarHandler : Component
     public void ResetVehicle()
     {
         if (IsDestroyed && VehicleBodyRenderer != null && VehicleBodyMaterials.Count > 0)
-            VehicleBodyRenderer.sharedMaterials = VehicleBodyMaterials.ToArray();
+        {
+            if (intactMaterials == null || intactMaterials.Length != VehicleBodyMaterials.Count) intactMaterials = new Material[VehicleBodyMaterials.Count];
+            VehicleBodyMaterials.CopyTo(intactMaterials);
+            VehicleBodyRenderer.sharedMaterials = intactMaterials;
+        }
         VehicleHealth = 1f;
         IsDestroyed = false;
         SetHazardsActive(false);
         // A restored car is intact, so its fire must fall silent too.
         if (BurningAudioSource != null && BurningAudioSource.isPlaying) BurningAudioSource.Stop();
-        Destroy(smokeRoot);
-        Destroy(fireRoot);
-        Destroy(Explosion);
-        smokeRoot = null;
-        fireRoot = null;
+        smokeRoot?.SetActive(false);
+        fireRoot?.SetActive(false);
+        Explosion?.SetActive(false);
         SmokeParticles = null;
         FireParticles = null;
-        Explosion = null;
     }
 
     /// <summary>An angle as a signed offset from the opposite heading: 90 → −90, −90 → 90, 0 → −180.</summary>

@@ -142,7 +142,7 @@ public sealed partial class PlayerManager
         if (text.SequenceEqual(shownPowerupText.AsSpan(0, shownPowerupLength))) return;
         text.CopyTo(shownPowerupText);
         shownPowerupLength = length;
-        if (activePowerupsLabel != null) activePowerupsLabel.text = length == 0 ? "" : new string(text);
+        activePowerupsLabel?.SetText(text);
     }
 
     /// <summary>Icon code, the time to a tenth and "s"; lines after the first start on a new line.</summary>

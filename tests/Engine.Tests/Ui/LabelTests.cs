@@ -56,4 +56,26 @@ public sealed class LabelTests : UiTestBase
         Assert.True(g[0].advance >= 20f);
         Assert.Equal(1, g.First(x => x.icon == "icon_cooldown").line);
     }
+
+    [Fact]
+    public void TextSetFromCharactersLaysOutLikeTheSameStringAndReadsBack()
+    {
+        Label fromChars = null!, fromString = null!;
+        BuildUi(r =>
+        {
+            fromChars = UiFactory.Label(r.transform, "Chars", "", 20, new Vector2(300, 80));
+            fromString = UiFactory.Label(r.transform, "String", ":coin: 12.5s\n[FF0000]hot[-]", 20, new Vector2(300, 80));
+            fromChars.SetText(":coin: 12.5s\n[FF0000]hot[-]".AsSpan());
+        });
+        Assert.Equal(fromString.textLayout.glyphs.Count, fromChars.textLayout.glyphs.Count);
+        Assert.Equal(fromString.textLayout.lineCount, fromChars.textLayout.lineCount);
+        Assert.Equal(":coin: 12.5s\n[FF0000]hot[-]", fromChars.text);
+
+        // A shorter text reuses the buffer and does not keep the old tail.
+        fromChars.SetText("ok".AsSpan());
+        Assert.Equal("ok", fromChars.text);
+        fromChars.text = "again";
+        fromChars.SetText("again".AsSpan());
+        Assert.Equal("again", fromChars.text);
+    }
 }

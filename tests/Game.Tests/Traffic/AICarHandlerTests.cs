@@ -105,7 +105,10 @@ public sealed class AICarHandlerTests : TrafficFixture
         driver.ResetVehicle();
         Assert.False(driver.IsDestroyed);
         Assert.Equal(1f, driver.VehicleHealth);
-        Assert.Null(driver.Explosion);
+        // The wreck's effects stay with the car, hidden, for its next wreck.
+        var explosion = driver.Explosion;
+        Assert.False(explosion!.activeSelf);
+        Assert.Null(driver.SmokeParticles);
         Assert.False(driver.BurningAudioSource.isPlaying);
         Assert.Equal(driver.VehicleBodyMaterials, driver.VehicleBodyRenderer.sharedMaterials);
     }
