@@ -20,8 +20,7 @@ public sealed class CombatGallery : Component
 
     public static void Build(Scene scene, float timeOfDay)
     {
-        var options = GameScene.Defaults(GameSettings.Load(), hasWindow: true);
-        GameScene.Build(scene, options);
+        RunShowcase.BuildGame(scene);
         new GameObject(scene, "Combat Gallery").AddComponent<CombatGallery>(g => g.timeOfDay = timeOfDay);
     }
 
@@ -32,14 +31,7 @@ public sealed class CombatGallery : Component
         var ingame = IngameManager.instance;
         var vm = VehicleManager.instance;
         if (screens == null || game == null || ingame == null || vm == null) return;
-        if (running < 0f)
-        {
-            if (screens.IsScreenActive(ScreenType.Loading) || screens.activeScreens.Count == 0) return;
-            running = 0f;
-            game.EnterGame();
-            return;
-        }
-        if (screens.activeScreen != ScreenType.Ingame || vm.activeVehicleHandler is not { } car) return;
+        if (!RunShowcase.InRun(ref running) || vm.activeVehicleHandler is not { } car) return;
         if (running == 0f) FitRockets(vm, car);
         running += GameClock.deltaTime;
         game.skyTimeOfDay = timeOfDay;

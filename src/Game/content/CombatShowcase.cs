@@ -25,8 +25,7 @@ public sealed class CombatShowcase : Component
 
     public static void Build(Scene scene, float timeOfDay, CombatShot shot)
     {
-        var options = GameScene.Defaults(GameSettings.Load(), hasWindow: true);
-        GameScene.Build(scene, options);
+        RunShowcase.BuildGame(scene);
         new GameObject(scene, "Combat Showcase").AddComponent<CombatShowcase>(g => { g.timeOfDay = timeOfDay; g.shot = shot; });
     }
 
@@ -37,15 +36,7 @@ public sealed class CombatShowcase : Component
         var ingame = IngameManager.instance;
         var vm = VehicleManager.instance;
         if (screens == null || game == null || ingame == null || vm == null) return;
-        if (running < 0f)
-        {
-            if (screens.IsScreenActive(ScreenType.Loading) || screens.activeScreens.Count == 0) return;
-            running = 0f;
-            if (SaveDataManager.Instance is { } save) save.settings.autofireEnabled = true;
-            game.EnterGame();
-            return;
-        }
-        if (screens.activeScreen != ScreenType.Ingame || vm.activeVehicleHandler is not { } car) return;
+        if (!RunShowcase.InRun(ref running, autofire: true) || vm.activeVehicleHandler is not { } car) return;
         if (running == 0f) Stage(vm, car);
         running += GameClock.deltaTime;
         game.skyTimeOfDay = timeOfDay;

@@ -21,7 +21,7 @@ public sealed class DeathGallery : Component
 
     public static void Build(Scene scene, bool answerSummary, bool firstWreck = false)
     {
-        GameScene.Build(scene, GameScene.Defaults(GameSettings.Load(), hasWindow: true));
+        RunShowcase.BuildGame(scene);
         new GameObject(scene, "Death Gallery").AddComponent<DeathGallery>(g => { g.answerSummary = answerSummary; g.firstWreck = firstWreck; });
     }
 
@@ -31,16 +31,10 @@ public sealed class DeathGallery : Component
         var game = GameManager.instance;
         var player = PlayerManager.instance;
         if (screens == null || game == null || player == null) return;
-        if (running < 0f)
-        {
-            if (screens.IsScreenActive(ScreenType.Loading) || screens.activeScreens.Count == 0) return;
-            running = 0f;
-            game.EnterGame();
-            return;
-        }
+        bool inRun = RunShowcase.InRun(ref running);
         if (!wrecked)
         {
-            if (screens.activeScreen != ScreenType.Ingame) return;
+            if (!inRun) return;
             running += GameClock.unscaledDeltaTime;
             game.skyTimeOfDay = 0.8f;
             if (running < 1.5f) return;

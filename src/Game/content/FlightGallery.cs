@@ -34,14 +34,7 @@ public sealed class FlightGallery : Component
         var game = GameManager.instance;
         var ingame = IngameManager.instance;
         if (screens == null || game == null || ingame == null) return;
-        if (flying < 0f)
-        {
-            if (screens.IsScreenActive(ScreenType.Loading) || screens.activeScreens.Count == 0) return;
-            flying = 0f;
-            game.EnterGame();
-            return;
-        }
-        if (screens.activeScreen != ScreenType.Ingame) return;
+        if (!RunShowcase.InRun(ref flying)) return;
         if (flying == 0f && cockpit) CameraManager.instance?.SetCameraAngle(1);
         flying += GameClock.deltaTime;
         game.skyTimeOfDay = timeOfDay;

@@ -18,8 +18,7 @@ public sealed class HudGallery : Component
 
     public static void Build(Scene scene, float timeOfDay)
     {
-        var options = GameScene.Defaults(GameSettings.Load(), hasWindow: true);
-        GameScene.Build(scene, options);
+        RunShowcase.BuildGame(scene);
         new GameObject(scene, "Hud Gallery").AddComponent<HudGallery>(g => g.timeOfDay = timeOfDay);
     }
 
@@ -32,15 +31,7 @@ public sealed class HudGallery : Component
         var player = PlayerManager.instance;
         var save = SaveDataManager.Instance;
         if (screens == null || game == null || ingame == null || vm == null || player == null || save == null) return;
-        if (running < 0f)
-        {
-            if (screens.IsScreenActive(ScreenType.Loading) || screens.activeScreens.Count == 0) return;
-            running = 0f;
-            save.settings.autofireEnabled = false;
-            game.EnterGame();
-            return;
-        }
-        if (screens.activeScreen != ScreenType.Ingame || vm.activeVehicleHandler == null) return;
+        if (!RunShowcase.InRun(ref running, autofire: false) || vm.activeVehicleHandler == null) return;
         if (running == 0f)
         {
             ingame.UpdateFireButtonStates();
