@@ -27,7 +27,8 @@ public sealed class HeadlessBackend(float frameTime) : IBackend
 
     public Audio.IAudioDevice OpenAudio() => new Audio.NullAudioDevice();
 
-    public void Render(GameHost host) { }
+    // Nothing is drawn, so asked-for screenshots are dropped rather than piling up.
+    public void Render(GameHost host) => Screenshots.Clear();
 
     public void Dispose() => InputPump.Reset();
 }

@@ -82,6 +82,7 @@ public sealed class WindowBackend : IBackend
         renderer.Render(host.scene);
         DrawOverlays(host);
         if (host.captureThisFrame && host.options.screenshotPath != null) SaveScreenshot(host.options.screenshotPath);
+        while (Screenshots.TryTake(out var requested)) SaveScreenshot(requested);
         Raylib.EndDrawing();
     }
 
