@@ -37,7 +37,7 @@ public static class TurretCameraPoses
     /// <summary>Front slots are seen from their own side and the front; the tail slot from behind.</summary>
     static Vector3 CameraOffset(Vector3 slot)
     {
-        if (slot.Z < 0f) return new Vector3(1.5f, 1.5f, -2.3f);
+        if (slot.Z < 0f) return new Vector3(1.4f, 2.1f, -2.6f);
         float side = slot.X < 0f ? -1f : 1f;
         return new Vector3(side * 1.7f, 1.3f, 2.2f);
     }

@@ -28,7 +28,7 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
 
     /// <summary>Frame and picture sprites of the list icons.</summary>
     public string unselectedIconBackground = "Panel";
-    public string selectedIconBackground = "Button";
+    public string selectedIconBackground = "Button_Outline";
 
     static VehicleManager? Vehicles => VehicleManager.instance;
     static SaveDataManager? Save => SaveDataManager.Instance;

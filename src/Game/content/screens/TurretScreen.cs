@@ -146,13 +146,15 @@ public static class TurretScreen
         {
             s.spriteName = "Panel";
             s.type = SpriteType.Sliced;
+            // Tints the dark frame slightly and makes the selected outline the accent colour.
+            s.color = UiPalette.accent;
             s.size = new Vector2(IconWidth, IconHeight);
             s.acceptsInput = true;
         });
         var picture = Sprite(frame.transform, "Picture", "", new Vector2(96, 96));
         picture.SetAnchor(frame.transform, 0.5f, -44, 1, -92, 0.5f, 44, 1, -4);
         var name = Label(frame.transform, "Name", "", 16, new Vector2(IconWidth - 8, 36), TextAlignment.Center, UiPalette.text);
-        name.SetAnchor(frame.transform, 4, 4, -4, 38);
+        name.SetAnchor(frame.transform, 0, 4, 0, 4, 1, -4, 0, 36);
         frame.AddComponent<IconHandler>(h =>
         {
             h.container = back;
