@@ -36,6 +36,8 @@ public static class Program
         "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),
         "death" => scene => DeathGallery.Build(scene, false),
         "death-screen" => scene => DeathGallery.Build(scene, true),
+        "turrets" => scene => TurretGallery.Build(scene, 0, 2, false),
+        "turrets-buy" => scene => TurretGallery.Build(scene, 2, 4, true),
         "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
         _ => ShellGallery.Scenes[request.name],
     };

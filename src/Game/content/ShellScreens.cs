@@ -55,7 +55,7 @@ public static class ShellScreens
                 GarageScreens.Build(t, type);
                 break;
             case ScreenType.TurretSelect:
-                Garage(data, "Manage Turrets", backButton: true, () => GameManager.instance?.GoVehicleUpgrading());
+                Garage(data, "Manage Turrets", backButton: true, () => HoverHavoc.Garage.TurretSelectionManager.instance?.GoBack());
                 GarageScreens.Build(t, type);
                 break;
             case ScreenType.Loading:

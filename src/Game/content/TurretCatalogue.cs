@@ -37,40 +37,51 @@ public static class TurretCatalogue
         Barrel("Swarm Launcher", "turret_barrel_6", 20, 320000, 700f, "A rack of fast missiles that reloads quickly.", TurretType.missile, 0.9f, SoundList.MissileFire, 0.6f, 0.3f, 0.45f, 0.3f, "8AF04D", 4),
     ];
 
-    static TurretBaseData Base(string name, string icon, int level, int silver, float gems, string text, float dmg, float rate, float speed, float cool, float height, string hex) => new()
+    static TurretBaseData Base(string name, string icon, int level, int silver, float gems, string text, float dmg, float rate, float speed, float cool, float height, string hex)
     {
-        obj = TurretPartModels.Base(name, Color.FromHex(hex)),
-        name = name,
-        iconSpriteName = icon,
-        requiredLevel = level,
-        baseSilverPrice = silver,
-        baseGemPrice = gems,
-        description = text,
-        damageChange = dmg,
-        fireRateChange = rate,
-        bulletSpeedChange = speed,
-        coolingChange = cool,
-        midOffset = new Vector3(0f, height, 0f),
-    };
+        TurretPartIcons.Base(icon, Color.FromHex(hex));
+        return new()
+        {
+            obj = TurretPartModels.Base(name, Color.FromHex(hex)),
+            name = name,
+            iconSpriteName = icon,
+            requiredLevel = level,
+            baseSilverPrice = silver,
+            baseGemPrice = gems,
+            description = text,
+            damageChange = dmg,
+            fireRateChange = rate,
+            bulletSpeedChange = speed,
+            coolingChange = cool,
+            midOffset = new Vector3(0f, height, 0f),
+        };
+    }
 
-    static TurretMidData Mid(string name, string icon, int level, int silver, float gems, string text, float dmg, float rate, float speed, float cool, string hex) => new()
+    static TurretMidData Mid(string name, string icon, int level, int silver, float gems, string text, float dmg, float rate, float speed, float cool, string hex)
     {
-        obj = TurretPartModels.Housing(name, Color.FromHex(hex)),
-        name = name,
-        iconSpriteName = icon,
-        requiredLevel = level,
-        baseSilverPrice = silver,
-        baseGemPrice = gems,
-        description = text,
-        damageChange = dmg,
-        fireRateChange = rate,
-        bulletSpeedChange = speed,
-        coolingChange = cool,
-        barrelOffset = new Vector3(0f, 0.05f, 0.3f),
-    };
+        TurretPartIcons.Housing(icon, Color.FromHex(hex));
+        return new()
+        {
+            obj = TurretPartModels.Housing(name, Color.FromHex(hex)),
+            name = name,
+            iconSpriteName = icon,
+            requiredLevel = level,
+            baseSilverPrice = silver,
+            baseGemPrice = gems,
+            description = text,
+            damageChange = dmg,
+            fireRateChange = rate,
+            bulletSpeedChange = speed,
+            coolingChange = cool,
+            barrelOffset = new Vector3(0f, 0.05f, 0.3f),
+        };
+    }
 
     static TurretBarrelData Barrel(string name, string icon, int level, int silver, float gems, string text, TurretType type, float cooldown, SoundList sound,
-        float dmg, float rate, float speed, float cool, string hex, int tubes) => new()
+        float dmg, float rate, float speed, float cool, string hex, int tubes)
+    {
+        TurretPartIcons.Barrel(icon, Color.FromHex(hex), type, tubes);
+        return new()
         {
             obj = TurretPartModels.Barrel(name, Color.FromHex(hex), type, tubes),
             name = name,
@@ -87,4 +98,5 @@ public static class TurretCatalogue
             bulletSpeedChange = speed,
             coolingChange = cool,
         };
+    }
 }

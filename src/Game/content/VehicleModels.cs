@@ -40,6 +40,15 @@ public static class VehicleModels
         return m;
     }
 
+    /// <summary>Where turret slot <paramref name="i"/> sits on the body: two abreast at the front, a third at the tail.</summary>
+    public static Vector3 TurretSlotPosition(VehicleModel m, int i)
+    {
+        float hl = m.length / 2f, hw = m.width / 2f;
+        float x = m.turretSlots == 1 ? 0f : (i == 2 ? 0f : (i == 0 ? -hw * 0.55f : hw * 0.55f));
+        float z = i == 2 ? -hl * 0.55f : hl * 0.2f;
+        return new Vector3(x, m.height * 0.45f, z);
+    }
+
     public static Template Template(VehicleModel model, SoundBank? sounds) => new(model.name, scene => Build(scene, model, sounds));
 
     static GameObject Child(Transform parent, string name, Vector3 localPosition)
@@ -113,9 +122,7 @@ public static class VehicleModels
 
         for (int i = 0; i < m.turretSlots; i++)
         {
-            float x = m.turretSlots == 1 ? 0f : (i == 2 ? 0f : (i == 0 ? -hw * 0.55f : hw * 0.55f));
-            float z = i == 2 ? -hl * 0.55f : hl * 0.2f;
-            var mount = Child(root.transform, "TurretSlot" + i, new Vector3(x, m.height * 0.45f, z));
+            var mount = Child(root.transform, "TurretSlot" + i, TurretSlotPosition(m, i));
             var pad = new MeshBuilder();
             pad.AddCylinder(new Vector3(0, -0.04f, 0), 0.3f, 0.06f, Dark, 12);
             mount.AddComponent<MeshRenderer>(r => { r.mesh = pad.Build("TurretMount"); r.material = new Material("TurretMount"); });

@@ -42,5 +42,6 @@ public static class VehicleSetup
         vm.bulletHitLayerMask |= vm.enemyShieldLayerMask;
         vm.garagePadPosition = GarageSet.PadPosition + new System.Numerics.Vector3(0f, 0.9f, 0f);
         vm.garagePadRotation = Engine.Math.Rotations.Euler(0f, 200f, 0f);
+        TurretCameraPoses.Apply(vm);
     }
 }
