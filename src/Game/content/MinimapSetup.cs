@@ -18,6 +18,9 @@ public static class MinimapSetup
     /// <summary>The map's empty ground beyond the city.</summary>
     public static readonly Color Background = Color.FromHex("0B111B");
 
+    /// <summary>Dims the surfaces' own colours to a cool night map that sits quietly under the markers.</summary>
+    public static readonly Color MapTint = Color.FromHex("7F8CA3");
+
     public static void Build(Scene scene, CameraManager cameras)
     {
         var picture = new RenderTexture(PictureSize, PictureSize, "Minimap");
@@ -35,7 +38,7 @@ public static class MinimapSetup
             c.depth = -1f;
         });
         var handler = go.AddComponent<MinimapRenderHandler>(h =>
-            h.minimapShader = new Material("MinimapShading") { unlit = true, tag = CityMaterials.MapTag });
+            h.minimapShader = new Material("MinimapShading", MapTint) { unlit = true, tag = CityMaterials.MapTag });
         cameras.minimapCamera = cam;
         cameras.minimapCameraTransform = go.transform;
         cameras.minimapRenderer = handler;

@@ -65,7 +65,9 @@ public static class MinimapHud
             h.triggerBitMask = EventType.OnPress;
         }, UiPalette.accent);
         var w = b.GetComponent<Widget>()!;
+        // Above the frame, with the ring and glyph above their disc.
         w.depth = 30;
+        foreach (var part in w.GetComponentsInChildren<Widget>()) if (part != w) part.depth = 31;
         float a = angleDegrees * MathF.PI / 180f, r = FrameSize / 2f + ZoomButtonSize / 2f - 6f;
         w.transform.localPosition = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
     }
