@@ -31,6 +31,7 @@ public static class Program
         "pickups" => scene => PickupGallery.Build(scene, request.timeOfDay, request.camera),
         "combat" => scene => CombatGallery.Build(scene, request.timeOfDay),
         "hud" => scene => HudGallery.Build(scene, request.timeOfDay),
+        "minimap" => MinimapGallery.Build,
         "combat-lock" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Lock),
         "combat-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Blast),
         "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),

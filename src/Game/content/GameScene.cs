@@ -105,7 +105,8 @@ public static class GameScene
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.farClipPlane = 1500f; c.backgroundColor = Color.FromHex("0E1420"); });
         cam.AddComponent<LimitRenderDistance>(l => l.qualityMode = () => SaveDataManager.Instance?.settings.qualityMode ?? 2);
-        cam.AddComponent<CameraManager>();
+        var cameras = cam.AddComponent<CameraManager>();
+        MinimapSetup.Build(scene, cameras);
         cam.AddComponent<Engine.Audio.AudioListener>();
 
         game.pathContainer = new GameObject(scene, "pathContainer");

@@ -30,6 +30,7 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
     public Camera? uiCamera;
     public Camera? turretCamera;
     public Component? blurScript;
+    public MinimapRenderHandler? minimapRenderer;
     public int cameraAngle;
     public CameraMode currentCameraMode = CameraMode.Menu;
     public Vector3 cachedMainCameraPosition;

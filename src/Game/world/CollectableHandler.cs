@@ -20,11 +20,22 @@ public sealed class CollectableHandler : Component
     /// <summary>The minimap marker type this pick-up shows as.</summary>
     public int markerTypeId => CollectableMarkers.TypeId(collectableType);
 
-    /// <summary>
-    /// Marks the pick-up on the minimap. Markers come with the minimap itself; until then the
-    /// pick-up keeps no marker id and its marker type and colour stay readable for it.
-    /// </summary>
-    public void OnSetupComplete() => minimapIconId = CollectableMarkers.None;
+    /// <summary>Marks the pick-up on the minimap in its kind's colour; the marker shows only while on the map.</summary>
+    public void OnSetupComplete()
+    {
+        var map = MinimapManager.instance;
+        int type = markerTypeId;
+        if (map == null || type == CollectableMarkers.None) return;
+        minimapIconId = map.CreateMarker(type, transform.position, System.Numerics.Vector3.One, CollectableMarkers.Colour(collectableType), false, false, false);
+    }
+
+    // The marker lives exactly as long as the pick-up's object.
+    protected override void OnDestroy()
+    {
+        if (minimapIconId == CollectableMarkers.None) return;
+        MinimapManager.instance?.ClearMarker(markerTypeId, minimapIconId);
+        minimapIconId = CollectableMarkers.None;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -24,8 +24,7 @@ public static class IngameHud
         im.healthBarForeground = Bar(screen, "Health", 0, Health, "icon_repair_wrench");
         im.shieldBarForeground = Bar(screen, "Shield", 1, Shield, "icon_def");
 
-        var minimap = UiFactory.Sprite(screen, "MinimapFrame", "Minimap_Frame", new Vector2(220, 220));
-        ShellUi.At(minimap, screen, 1, 1, -130, -130, 220, 220);
+        MinimapHud.Build(screen, World.MinimapManager.instance ?? screen.gameObject.scene.FindObjectOfType<World.MinimapManager>(true));
 
         // Steering: joystick, buttons or tilt.
         var joyArea = ShellUi.At(UiFactory.Sprite(screen, "Joystick", "Joystick_Ring", new Vector2(200, 200), color: Color.white.WithAlpha(0.55f)), screen, 0, 0, 150, 150, 200, 200);
