@@ -37,6 +37,7 @@ public static class Program
         "death" => scene => DeathGallery.Build(scene, false),
         "death-screen" => scene => DeathGallery.Build(scene, true),
         "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
+        _ when UpgradesGallery.Scenes.TryGetValue(request.name, out var upgrades) => upgrades,
         _ => ShellGallery.Scenes[request.name],
     };
 
