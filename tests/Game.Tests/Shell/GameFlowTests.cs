@@ -20,7 +20,7 @@ public sealed class GameFlowTests() : ShellSceneTest
         Assert.Equal(ScreenType.VehicleSelect, Screens.activeScreen);
         Assert.Equal(1f, LoadingScreenManager.instance!.progress);
         Assert.Equal(CameraMode.Menu, CameraManager.instance!.currentCameraMode);
-        Assert.True(Garage.TutorialManager.instance!.areTutorialsAllowed);
+        Assert.True(HoverHavoc.Garage.TutorialManager.instance!.areTutorialsAllowed);
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class ScreenStackTests : ShellSceneTest
         host.Headless.input.TapKey(Engine.Input.Key.Escape);
         host.Step(2);
         Assert.Equal(1, backs);
-        Garage.TutorialManager.instance!.isTutorialActive = true;
+        HoverHavoc.Garage.TutorialManager.instance!.isTutorialActive = true;
         host.Headless.input.TapKey(Engine.Input.Key.Escape);
         host.Step(2);
         Assert.Equal(1, backs);

@@ -17,7 +17,7 @@ public abstract class ShellSceneTest(int graphicsTier = 2, int mhz = 3000, int m
     /// <summary>Runs frames until the start-up sequence has hidden the loading screen.</summary>
     protected void FinishStartup()
     {
-        for (int i = 0; i < 200 && (Screens.IsScreenActive(ScreenType.Loading) || !Garage.TutorialManager.instance!.areTutorialsAllowed); i++) host.Step(1);
+        for (int i = 0; i < 200 && (Screens.IsScreenActive(ScreenType.Loading) || !HoverHavoc.Garage.TutorialManager.instance!.areTutorialsAllowed); i++) host.Step(1);
         Assert.False(Screens.IsScreenActive(ScreenType.Loading), "start-up did not finish");
     }
 

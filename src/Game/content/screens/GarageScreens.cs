@@ -22,6 +22,7 @@ public static class GarageScreens
 
     public static void Build(Transform screen, ScreenType type)
     {
+        if (type == ScreenType.VehicleUpgrading) UpgradesScreen.Build(screen);
         var strip = Sprite(screen, "Tabs", "Panel", new Vector2(3 * 168 + 16, 64), SpriteType.Sliced);
         strip.SetAnchor(screen, 0, 24, 0, 24, 0, 24 + 3 * 168 + 16, 0, 88);
         for (int i = 0; i < Tabs.Length; i++)
