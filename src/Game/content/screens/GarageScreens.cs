@@ -41,5 +41,6 @@ public static class GarageScreens
             var tab = ShellUi.Button(strip.transform, caption, caption, Color.FromHex("2A3A55"), new Vector2(160, 48), ShellUi.Nav(nav), out _, UiPalette.text, 22);
             tab.GetComponent<Widget>()!.SetAnchor(strip.transform, 0, at.X, 0, at.Y, 0, at.Z, 0, at.W);
         }
+        if (type == ScreenType.VehicleSelect) VehicleSelectScreen.Build(screen);
     }
 }
