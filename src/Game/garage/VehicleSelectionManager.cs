@@ -103,7 +103,13 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         if (vehicleSelectScrollViewCenter != null) vehicleSelectScrollViewCenter.onFinished -= OnCenteringFinished;
         hasInitialCentered = true;
         for (int i = 0; i < generatedIcons.Count; i++) generatedIcons[i].ResetAnchors();
-        SelectVehicle(FirstVehicleId());
+        // A vehicle already flying (a run started before the list settled) is never pulled back to the pad.
+        var vm = Vehicles;
+        if (vm?.activeVehicleHandler is { } flying && flying.isFlying()) return;
+        int id = FirstVehicleId();
+        // The manager already put that vehicle on the pad at start-up: show it without building it again.
+        if (vm != null && vm.activeVehicleObj != null && vm.selectedVehicleId == id && vm.vehicles[id].vehicleObj != null) Show(vm, id, replaceVehicle: false);
+        else SelectVehicle(id);
     }
 
     /// <summary>The vehicle last taken into a run, or the first real one when the profile names none that exists.</summary>
@@ -151,6 +157,12 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
             if (vm.selectedVehicleId != vehicleId) SelectVehicle(vm.selectedVehicleId);
             return;
         }
+        Show(vm, vehicleId, replaceVehicle: true);
+    }
+
+    void Show(VehicleManager vm, int vehicleId, bool replaceVehicle)
+    {
+        var v = vm.vehicles[vehicleId];
 
         var game = GameManager.instance;
         if (vm.selectedVehicleId >= 0 && vm.selectedVehicleId < generatedIcons.Count && game != null)
@@ -161,7 +173,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         vehicleStatPanel?.PlaySlideIn();
         SoundManager.Instance?.PlaySound(SoundList.MenuGlideIn, 1f, 1f, false);
 
-        PlaceOnPad(vm);
+        if (replaceVehicle) PlaceOnPad(vm);
         if (vehicleId < generatedIcons.Count)
         {
             var icon = generatedIcons[vehicleId];
@@ -174,6 +186,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         if (game?.menuCameraTransform is { } cam)
             CameraManager.instance?.SetMenuCamPosition(cam.position - cam.forward * v.cameraMenuDistance, cam.rotation);
 
+        if (!replaceVehicle) return;
         var player = PlayerManager.instance;
         player?.SetHealth(1f);
         player?.SetShield(0f);
