@@ -43,5 +43,6 @@ public static class GarageScreens
             tab.GetComponent<Widget>()!.SetAnchor(strip.transform, 0, at.X, 0, at.Y, 0, at.Z, 0, at.W);
         }
         if (type == ScreenType.TurretSelect) TurretScreen.Build(screen);
+        if (type == ScreenType.VehicleSelect) VehicleSelectScreen.Build(screen);
     }
 }

@@ -1,0 +1,41 @@
+using System.Numerics;
+using HoverHavoc.Engine.Math;
+using HoverHavoc.Engine.Timing;
+using HoverHavoc.Shell;
+
+namespace HoverHavoc.Garage;
+
+public sealed partial class VehicleSelectionManager
+{
+    /// <summary>How fast the chosen vehicle turns on its pad while the player browses.</summary>
+    public float turntableDegreesPerSecond = 12f;
+
+    /// <summary>Degrees turned away from the pad's own heading.</summary>
+    public float turntableAngle;
+
+    /// <summary>
+    /// Turns the vehicle on the vehicle screen only; on the other garage screens it swings back to
+    /// the pad's heading, where the turret camera poses expect it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var vm = Vehicles;
+        var screens = ScreenManager.instance;
+        if (vm?.activeVehicleHandler is not { } handler || screens == null || screens.IsIngame()) return;
+        if (handler.rigidbody is not { } rb || handler.isFlying()) return;
+        float dt = GameClock.unscaledDeltaTime;
+        if (screens.activeScreen == ScreenType.VehicleSelect) turntableAngle = (turntableAngle + turntableDegreesPerSecond * dt) % 360f;
+        else
+        {
+            if (turntableAngle == 0f) return;
+            float back = turntableAngle > 180f ? turntableAngle - 360f : turntableAngle;
+            back *= MathF.Exp(-6f * dt);
+            turntableAngle = MathF.Abs(back) < 0.05f ? 0f : (back + 360f) % 360f;
+        }
+        var padRotation = vehicleGarageContainer?.rotation ?? vm.garagePadRotation;
+        var rotation = Rotations.Euler(0f, turntableAngle, 0f) * padRotation;
+        rb.rotation = rotation;
+        rb.angularVelocity = Vector3.Zero;
+        handler.transform.rotation = rotation;
+    }
+}
