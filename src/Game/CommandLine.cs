@@ -17,7 +17,7 @@ public static class CommandLine
         """;
 
     /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
-    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "hud", "death", "death-screen", "death-hint", "ui", "demo", .. Content.ShellGallery.Scenes.Keys];
+    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "hud", "death", "death-screen", "death-hint", "tutorial", "ui", "demo", .. Content.ShellGallery.Scenes.Keys];
 
     /// <summary>Viewpoints the city-view showcase knows.</summary>
     public static readonly IReadOnlyList<string> CityCameras = ["street", "above", "chase", "cockpit"];

@@ -37,6 +37,7 @@ public static class Program
         "death" => scene => DeathGallery.Build(scene, false),
         "death-screen" => scene => DeathGallery.Build(scene, true),
         "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
+        "tutorial" => TutorialGallery.Build,
         _ => ShellGallery.Scenes[request.name],
     };
 

@@ -55,7 +55,8 @@ public static class TutorialView
 
     static Sprite DimPanel(Transform parent, string name)
     {
-        var s = Sprite(parent, name, "White", new Vector2(0, 0), SpriteType.Simple, DimColour);
+        // Sliced, so the sprite's soft rim stays a fraction of a unit instead of stretching into a visible band.
+        var s = Sprite(parent, name, "White", new Vector2(0, 0), SpriteType.Sliced, DimColour);
         s.SetAnchor(parent, 0, 0, 0, 0, 0, 0, 0, 0);
         return s;
     }
