@@ -40,6 +40,7 @@ public static class Program
         "turrets" => scene => TurretGallery.Build(scene, 0, 2, false),
         "turrets-buy" => scene => TurretGallery.Build(scene, 2, 4, true),
         "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
+        "tutorial" => TutorialGallery.Build,
         "garage" or "garage-locked" or "garage-buy" => scene => VehicleSelectGallery.Build(scene, request.name),
         _ when UpgradesGallery.Scenes.TryGetValue(request.name, out var upgrades) => upgrades,
         _ => ShellGallery.Scenes[request.name],

@@ -66,7 +66,7 @@ public static class GameScene
         managers.AddComponent<VehicleSelectionManager>();
         managers.AddComponent<VehicleUpgradesManager>();
         managers.AddComponent<TurretSelectionManager>();
-        managers.AddComponent<TutorialManager>();
+        managers.AddComponent<TutorialManager>(t => t.tutorials.AddRange(Tutorials.Garage()));
         managers.AddComponent<LeaderboardManager>();
         managers.AddComponent<IAS_Manager>();
         managers.AddComponent<PersonalisationManager>();

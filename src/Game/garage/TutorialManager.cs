@@ -1,102 +1,191 @@
 using System.Numerics;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Shell;
 
 namespace HoverHavoc.Garage;
 
-/// <summary>The guided tutorials with their spotlight, and one-off hints on the same overlay.</summary>
-public sealed class TutorialManager : SceneSingleton<TutorialManager>
+/// <summary>
+/// The guided tutorials: when a screen opens for which an unseen tutorial is authored, the screen
+/// dims around a spotlit widget and a text box explains the step. The same overlay shows one-off
+/// hints. Finished tutorials are bits of a mask in the profile.
+/// </summary>
+public sealed partial class TutorialManager : SceneSingleton<TutorialManager>
 {
-    public bool areTutorialsAllowed;
-    public bool isTutorialActive;
-
-    /// <summary>Whether the step on screen continues with a tap anywhere.</summary>
-    public bool activePartSimpleTapToContinue;
+    public List<TutorialData> tutorials = new();
 
     // The overlay, built with the screens.
     public GameObject? container;
     public Widget? containerPanel;
+    public Widget? lFocus, rFocus, tFocus, bFocus;
     public GameObject? fullScreenClickBlock;
     public Widget? textboxWidget;
     public Label? textboxLabel;
 
-    /// <summary>Outline drawn around the spotlit widget; hidden when the step has none.</summary>
-    public Widget? focusFrame;
-
-    public int activeTutorialId = -1;
-    public int activeTutorialPartId;
-    public bool activeTutorialClickBlock;
-    public float focusPercent;
+    public float focusPercent = 1f;
 
     /// <summary>The spotlight in screen fractions: left, bottom, right, top.</summary>
     public Vector4 targetFocusZone;
 
-    /// <summary>The text of the step last shown.</summary>
-    public string activeMessage = "";
+    public float scaledRootScreenWidth, scaledRootScreenHeight;
+    public int activeTutorialId = -1;
+    public int activeTutorialPartId;
+    public bool activeTutorialClickBlock;
+    public bool allowTutorials;
+    public bool isTutorialActive;
 
-    public void AllowTutorials() => areTutorialsAllowed = true;
+    /// <summary>The step last shown; answers for one-off hints, which are not authored tutorials.</summary>
+    public TutorialParts? activeCustomTutorial;
 
-    /// <summary>Shows a step (or a one-off hint) with the spotlight on a widget; none dims the whole screen.</summary>
-    public void ShowTutorial(string message, Widget? focusWidget, float messageYPos, bool instant, bool tapToContinue)
+    /// <summary>Counts delayed first steps, so only the newest one shows.</summary>
+    int pendingShowRequest;
+
+    public bool areTutorialsAllowed => allowTutorials;
+
+    /// <summary>Whether the step on screen continues with a tap anywhere.</summary>
+    public bool activePartSimpleTapToContinue => isTutorialActive && GetActiveTutorialPart() is { simpleTapToContinue: true };
+
+    protected override void OnAwake()
     {
-        ShowTutorial(message, FocusZoneOf(focusWidget), messageYPos, instant, tapToContinue);
-        PlaceFocusFrame(focusWidget);
+        if (instance != this) return;
+        ScreenManager.OnScreenOpened += OnScreenOpened;
+        ScreenManager.OnScreenClosed += OnScreenClosed;
     }
 
-    /// <summary>Shows a step with the spotlight on a rectangle of screen fractions (left, bottom, right, top).</summary>
-    public void ShowTutorial(string message, Vector4 focusZone, float messageYPos, bool instant, bool tapToContinue)
+    protected override void OnDestroyed()
     {
-        focusPercent = instant ? 1f : 0f;
-        isTutorialActive = true;
-        container?.SetActive(true);
-        fullScreenClickBlock?.SetActive(!instant || tapToContinue);
-        activeTutorialClickBlock = tapToContinue;
-        activePartSimpleTapToContinue = tapToContinue;
-        targetFocusZone = focusZone;
-        activeMessage = message;
-        if (textboxLabel != null) textboxLabel.text = message;
-        if (textboxWidget != null && containerPanel != null)
+        if (instance != this) return;
+        ScreenManager.OnScreenOpened -= OnScreenOpened;
+        ScreenManager.OnScreenClosed -= OnScreenClosed;
+    }
+
+    protected override void Start() => MeasureOverlay();
+
+    public void AllowTutorials()
+    {
+        allowTutorials = true;
+        if (ScreenManager.instance is { } screens) OnScreenOpened(screens.activeScreen);
+    }
+
+    void OnScreenOpened(ScreenType type)
+    {
+        if (!allowTutorials || GameManager.instance is { isReloadingUI: true }) return;
+        for (int i = 0; i < tutorials.Count; i++)
         {
-            float h = textboxWidget.height;
-            textboxWidget.SetAnchor(containerPanel.transform, 0.5f, -textboxWidget.width / 2, messageYPos, -h / 2, 0.5f, textboxWidget.width / 2, messageYPos, h / 2);
+            var t = tutorials[i];
+            if (t.screenType != type || HasTutorialBeenSeen(t.tutorialId)) continue;
+            // Each starts; the last one in the list is the one left running.
+            activeTutorialId = t.tutorialId;
+            activeTutorialPartId = 0;
+            StartSequence(ShowFirstStepSoon(t.tutorialId, ++pendingShowRequest));
         }
-        PlaceFocusFrame(null);
+    }
+
+    void OnScreenClosed(ScreenType type)
+    {
+        if (!allowTutorials) return;
+        // Abandoned, not seen: it starts again from its first step next time.
+        if (GetActiveTutorial() is { } t && t.screenType == type) HideTutorial();
+    }
+
+    /// <summary>Blocks the screen at once, then shows the first step once the screen has laid itself out.</summary>
+    IEnumerator<Wait> ShowFirstStepSoon(int tutorialId, int request)
+    {
+        isTutorialActive = true;
+        ShowBlankOverlay();
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        // A later tutorial took over, or the screen closed meanwhile.
+        if (request != pendingShowRequest || activeTutorialId != tutorialId) yield break;
+        container?.SetActive(false);
+        ShowActivePart();
     }
 
     public void ContinueActiveTutorial()
     {
-        // Authored tutorials advance step by step; a one-off hint simply ends.
-        if (activeTutorialId < 0) HideTutorial();
+        if (activeTutorialId < 0)
+        {
+            HideTutorial();
+            return;
+        }
+        fullScreenClickBlock?.SetActive(true);
+        activeTutorialPartId++;
+        var t = GetActiveTutorial();
+        if (t != null && activeTutorialPartId < t.tutorialParts.Count)
+        {
+            ShowActivePart();
+            return;
+        }
+        MarkTutorialAsSeen(activeTutorialId);
+        HideTutorial();
     }
 
     public void HideTutorial()
     {
         isTutorialActive = false;
-        activeTutorialClickBlock = false;
-        activePartSimpleTapToContinue = false;
-        fullScreenClickBlock?.SetActive(false);
         container?.SetActive(false);
+        fullScreenClickBlock?.SetActive(false);
+        focusPercent = 1f;
+        activeTutorialId = -1;
     }
 
-    /// <summary>The widget's rectangle as fractions of the UI root it sits in.</summary>
-    static Vector4 FocusZoneOf(Widget? w)
+    public TutorialData? GetActiveTutorial() => activeTutorialId < 0 ? null : GetTutorialDataById(activeTutorialId);
+
+    public TutorialParts? GetActiveTutorialPart()
     {
-        if (w?.root is not { } root) return Vector4.Zero;
-        var area = root.uiRect;
-        var r = w.uiRect;
-        if (area.width <= 0f || area.height <= 0f) return Vector4.Zero;
-        return new Vector4((r.xMin - area.xMin) / area.width, (r.yMin - area.yMin) / area.height,
-            (r.xMax - area.xMin) / area.width, (r.yMax - area.yMin) / area.height);
+        var t = GetActiveTutorial();
+        if (t == null) return activeCustomTutorial;
+        return activeTutorialPartId >= 0 && activeTutorialPartId < t.tutorialParts.Count ? t.tutorialParts[activeTutorialPartId] : null;
     }
 
-    /// <summary>The outline follows the widget itself, so it stays on it through layout changes.</summary>
-    void PlaceFocusFrame(Widget? w)
+    public int GetActiveTutorialId() => activeTutorialId;
+
+    public int GetActiveTutorialPartId() => activeTutorialPartId;
+
+    public TutorialData? GetTutorialDataById(int id)
     {
-        if (focusFrame == null) return;
-        focusFrame.gameObject.SetActive(w != null);
-        if (w == null) return;
-        const float pad = 8f;
-        focusFrame.SetAnchor(w.transform, -pad, -pad, pad, pad);
+        for (int i = 0; i < tutorials.Count; i++)
+            if (tutorials[i].tutorialId == id) return tutorials[i];
+        return null;
+    }
+
+    /// <summary>Whether a tutorial of this screen is running (enemies hold still during one in a run).</summary>
+    public bool IsTutorialRunningOn(ScreenType type) => GetActiveTutorial() is { } t && t.screenType == type;
+
+    public void MarkTutorialAsSeen(int id)
+    {
+        var save = SaveDataManager.Instance;
+        if (save == null) return;
+        save.analytics.tutorialsShownBitmask |= id;
+        save.SaveSingle(SaveDataTypes.Analytics);
+    }
+
+    public bool HasTutorialBeenSeen(int id)
+    {
+        int mask = SaveDataManager.Instance?.analytics.tutorialsShownBitmask ?? 0;
+        return (mask | id) == mask;
+    }
+
+    /// <summary>Shows the running tutorial's current step, finding its widget under the screen.</summary>
+    void ShowActivePart()
+    {
+        var t = GetActiveTutorial();
+        var part = GetActiveTutorialPart();
+        if (t == null || part == null) return;
+        var widget = part.targetWidget ?? FindTarget(t, part);
+        ShowTutorial(part.message, widget, part.messageYPos, !part.useAnimatedFocus, part.simpleTapToContinue);
+    }
+
+    static Widget? FindTarget(TutorialData t, TutorialParts part)
+    {
+        if (part.target == null) return null;
+        var root = ScreenManager.instance?.GetScreenByType(t.screenType)?.screenObj?.transform;
+        var w = root == null ? null : part.target.Find(root);
+        if (w == null)
+            Log.Warning("Tutorial " + t.tutorialId + " step " + (t.tutorialParts.IndexOf(part)) + ": no " + part.target.description
+                + " on the " + t.screenType + " screen; dimming the whole screen", nameof(TutorialManager));
+        return w;
     }
 }

@@ -143,7 +143,11 @@ public sealed class ButtonHandler : Component, IClickHandler, IPressHandler, IDo
             case MenuNavButtonType.SkipClickLock: ClickLockManager.Instance?.SkipClickLock(); break;
             case MenuNavButtonType.FullscreenContinueTutorial:
                 var tm = TutorialManager.instance;
-                if (tm != null && tm.activePartSimpleTapToContinue) tm.ContinueActiveTutorial();
+                if (tm != null && tm.GetActiveTutorialPart() is { simpleTapToContinue: true })
+                {
+                    Sound(SoundList.MenuGenericPressShort);
+                    tm.ContinueActiveTutorial();
+                }
                 break;
         }
     }

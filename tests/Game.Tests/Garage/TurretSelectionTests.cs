@@ -29,6 +29,7 @@ public sealed class TurretSelectionTests : ShellSceneTest
     void OpenTurretsOn(int vehicleId)
     {
         FinishStartup();
+        SeeAllTutorials(); // a returning player, so no tutorial steers the choices
         VehicleSelectionManager.instance!.SelectVehicle(vehicleId);
         host.Step(1);
         Game.EnterTurretSelection();

@@ -192,15 +192,21 @@ public sealed class VehicleSelectionTests : ShellSceneTest
         Assert.False(Selection.vehicleSelectScrollViewCenter.isMoving);
     }
 
-    [Fact(Skip = "TutorialManager on this branch is a stub without steps; unskip when the authored tutorials land")]
+    [Fact]
     public void ContinueAtTheFirstTutorialStepAdvancesItBeforeTheUpgrades()
     {
         var tutorial = TutorialManager.instance!;
-        tutorial.activeTutorialId = 1;
-        tutorial.activeTutorialPartId = 1;
-        Selection.UseSelectedVehicle();
+        // A new player's first garage visit: tutorial 1 runs; its tap step leads to the continue step.
+        Save.analytics.tutorialsShownBitmask = 0;
+        tutorial.HideTutorial();
+        Screens.SetScreen(ScreenType.VehicleSelect, true);
+        host.Step(5);
         Assert.Equal(1, tutorial.activeTutorialId);
-        Assert.Equal(2, tutorial.activeTutorialPartId);
+        tutorial.ContinueActiveTutorial();
+        Assert.Equal(1, tutorial.activeTutorialPartId);
+
+        Selection.UseSelectedVehicle();
+        Assert.True(tutorial.HasTutorialBeenSeen(1), "continuing at the last step did not finish the tutorial");
         Assert.Equal(ScreenType.VehicleUpgrading, Screens.activeScreen);
     }
 }

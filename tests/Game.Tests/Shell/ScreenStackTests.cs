@@ -71,6 +71,7 @@ public sealed class ScreenStackTests : ShellSceneTest
     [Fact]
     public void TheBackKeyRunsTheTopScreensBackActionUnlessATutorialShows()
     {
+        SeeAllTutorials();
         int backs = 0;
         Screens.GetScreenByType(ScreenType.VehicleSelect)!.backButtonEvent.Add(() => backs++);
         host.Headless.input.TapKey(Engine.Input.Key.Escape);

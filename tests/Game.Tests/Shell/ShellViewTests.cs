@@ -95,6 +95,7 @@ public sealed class ShellViewTests : ShellSceneTest
     [Fact]
     public void GarageScreensShowTheBarWithTheirTitleAndTheBackButtonOnlyWhereItLeads()
     {
+        SeeAllTutorials();
         Assert.True(Screens.menuTopBar!.activeInHierarchy);
         Assert.Equal("Choose Vehicle", Screens.menuTopBarLabel!.text);
         Assert.Equal("Btn_Back1_disabled", Screens.menuTopBarBackIcon!.spriteName);

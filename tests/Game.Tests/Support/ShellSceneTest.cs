@@ -21,6 +21,13 @@ public abstract class ShellSceneTest(int graphicsTier = 2, int mhz = 3000, int m
         Assert.False(Screens.IsScreenActive(ScreenType.Loading), "start-up did not finish");
     }
 
+    /// <summary>A returning player: the garage tutorials are seen, and one that has just started is put away.</summary>
+    protected static void SeeAllTutorials()
+    {
+        Save.analytics.tutorialsShownBitmask = ~0;
+        HoverHavoc.Garage.TutorialManager.instance?.HideTutorial();
+    }
+
     /// <summary>Runs frames until the run has started (the in-game screen is on top).</summary>
     protected int EnterRun()
     {

@@ -25,6 +25,7 @@ public sealed class ShellWindowTests
     public void TheGameOpensOnTheLoadingBarThenShowsTheGarageWithItsTopBar()
     {
         using var dir = new TempFolder();
+        ReturningProfile.Write(dir.path);
         var loading = Shoot(dir, "shell-start-loading.png", "--frames", "3");
         // The wordmark's cyan half and the bar sit on the loading screen.
         Assert.True(PngRegion.CountNear(loading, 640, 215, 900, 285, Accent) > 2000, "no wordmark on the loading screen");
