@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Physics;
@@ -30,6 +31,9 @@ public sealed partial class AIVehicleHandler
     public const float ShotInterval = 0.25f;
     /// <summary>Distances are taken to this point above the player's origin.</summary>
     static readonly Vector3 TargetRaise = new(0f, 0.5f, 0f);
+
+    /// <summary>Plays each shot; the gun is heard from nearby only.</summary>
+    public AudioSource? gunAudioSource;
 
     /// <summary>g = 1 + min(k / 20, 1): enemies notice from farther and hold on longer as takedowns mount.</summary>
     public static float AggressionFactor(int takedowns) => 1f + MathF.Min(takedowns / 20f, 1f);
@@ -93,6 +97,7 @@ public sealed partial class AIVehicleHandler
             {
                 shootCooldown = ShotInterval + SharedRandom.Range(0f, ShotInterval);
                 VehicleManager.instance?.FireBullet(t.position, t.forward, BulletDamage, false, true, body?.velocity ?? Vector3.Zero, t);
+                gunAudioSource?.Play();
             }
             else shootCooldown = MathF.Max(0f, shootCooldown - dt);
             // Random jolts make it weave around the player instead of sitting still in front of the guns.
@@ -107,8 +112,11 @@ public sealed partial class AIVehicleHandler
         var t = selfTransform ?? transform;
         var to = point - t.position;
         if (to.LengthSquared() < 1e-8f) return;
-        var turned = Quaternion.Lerp(t.rotation, Rotations.LookRotation(to), Mathx.Clamp01(dt * TurnRate));
-        if (selfRigidbody != null) selfRigidbody.rotation = turned;
+        var body = selfRigidbody;
+        var current = body != null ? body.rotation : t.rotation;
+        var turned = Quaternion.Lerp(current, Rotations.LookRotation(to), Mathx.Clamp01(dt * TurnRate));
+        // Turned through the physics step, so the body keeps flying (setting the pose would teleport it).
+        if (body != null) body.MoveRotation(turned);
         else t.rotation = turned;
     }
 

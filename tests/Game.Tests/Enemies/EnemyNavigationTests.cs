@@ -13,6 +13,7 @@ public sealed class EnemyNavigationTests : EnemySceneTest
     [Fact]
     public void A_roaming_enemy_flies_through_its_corners_then_picks_a_new_destination()
     {
+        NavMesh.SetActive(null);
         SpawnPlayer(FarAway);
         var enemy = EnemyAt(new Vector3(0f, 2030f, 0f));
         var start = enemy.transform.position;
@@ -65,6 +66,7 @@ public sealed class EnemyNavigationTests : EnemySceneTest
     [Fact]
     public void A_random_point_without_a_mesh_stays_inside_the_wander_area()
     {
+        NavMesh.SetActive(null);
         host.Step(2);
         var enemy = EnemyAt_NoPlayer();
         var centre = new Vector3(-200f, 0f, 0f);

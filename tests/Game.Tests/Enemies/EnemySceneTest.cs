@@ -22,7 +22,7 @@ public abstract class EnemySceneTest : ShellSceneTest
     protected static readonly Template PlainEnemy = new("PlainEnemy", scene =>
     {
         var go = new GameObject(scene, "PlainEnemy") { layer = GameLayers.Enemy };
-        go.AddComponent<Rigidbody>(b => { b.mass = 50f; b.drag = 1.2f; b.angularDrag = 6f; b.useGravity = false; });
+        go.AddComponent<Rigidbody>(b => { b.mass = 33f; b.drag = 4f; b.angularDrag = 6f; b.useGravity = false; });
         go.AddComponent<BoxCollider>(c => c.size = new Vector3(2f, 1f, 4f));
         go.AddComponent<AIVehicleHandler>();
         return go;
