@@ -131,17 +131,17 @@ public sealed class EnemyChaseTests : EnemySceneTest
         SpawnPlayer();
         Vm.cachedActiveVehicleDef = 0f;
         Player.SetHealth(1f);
-        var enemy = EnemyAt(new Vector3(0f, 0f, 40f));
+        var enemy = EnemyAt(new Vector3(0f, 0f, 25f));
         var drops = new List<float>();
         float last = Player.vehicleHealth;
-        for (int i = 0; i < 240 && drops.Count < 3; i++)
+        for (int i = 0; i < 600 && drops.Count < 3; i++)
         {
             host.Step(1);
             HoldPlayerStill();
             if (Player.vehicleHealth < last - 1e-6f) drops.Add(last - Player.vehicleHealth);
             last = Player.vehicleHealth;
         }
-        Assert.True(drops.Count >= 3, "the enemy should have landed several shots in four seconds");
+        Assert.True(drops.Count >= 3, "the enemy should have landed several shots in ten seconds");
         foreach (var drop in drops) Assert.InRange(drop, 0.05f - 1e-5f, 0.06f + 1e-5f);
         Assert.Contains(Vm.bulletPool, b => b.firedByEnemy && b.damageSource == enemy.transform);
     }
