@@ -15,6 +15,7 @@ public static class BenchmarkCommand
         ["flight"] = FlightBenchmark.Run,
         ["traffic"] = TrafficBenchmark.Run,
         ["combat"] = CombatBenchmark.Run,
+        ["enemies"] = EnemiesBenchmark.Run,
     };
 
     public static int Run(string[] args)

@@ -78,6 +78,7 @@ public static class GameScene
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
         var city = BuildWorld(scene, game, options.cityFolder);
         if (city != null) VehicleSetup.PlaceSpawn(vehicles, city);
+        if (city != null) EnemyTemplates.Register(managers.GetComponent<AIVehicleManager>()!, city, options.sounds);
         if (city != null)
         {
             var pickups = CollectableSetup.Build(scene, city.pickupSpots);

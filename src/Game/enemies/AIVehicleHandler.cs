@@ -7,13 +7,14 @@ using HoverHavoc.Engine.Random;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
+using HoverHavoc.World;
 
 namespace HoverHavoc.Enemies;
 
 /// <summary>
 /// An enemy combat vehicle. This part holds its health, shield and wreck: hits wear it down, a
 /// takedown pays the player and the wreck comes back at the next spawn point after a while. The
-/// roaming and chasing behaviour lives in its own partial file.
+/// roaming, chasing and minimap marker live in their own partial files.
 /// </summary>
 public sealed partial class AIVehicleHandler : Component
 {
@@ -68,20 +69,24 @@ public sealed partial class AIVehicleHandler : Component
         if (!isTrackingPlayer) AggroPlayer();
     }
 
-    /// <summary>Hunts the player's vehicle and counts itself among the chasers.</summary>
+    /// <summary>Hunts the player's vehicle and counts itself among the chasers; the debug option keeps enemies passive.</summary>
     public void AggroPlayer()
     {
+        if (SaveDataManager.Instance is { } save && save.analytics.debugForcePassiveEnemies) return;
         activeTarget = VehicleManager.instance?.activeVehicleHandler?.transform;
         aiState = AIStates.MoveToTarget;
         if (AIVehicleManager.instance is { } manager) manager.aiTrackingPlayer++;
         isTrackingPlayer = true;
+        SetMarkerState(MarkerStates.Visible);
     }
 
+    /// <summary>Stops counting as a chaser and goes back to roaming; the chase rule drops the target itself.</summary>
     public void StopAggroPlayer()
     {
         isTrackingPlayer = false;
         if (AIVehicleManager.instance is { } manager) manager.aiTrackingPlayer = System.Math.Max(0, manager.aiTrackingPlayer - 1);
-        aiState = AIStates.MoveToLocation;
+        SetMarkerState(MarkerStates.Disabled);
+        SetMoveToLocationState();
     }
 
     void TakeDown()
@@ -102,6 +107,7 @@ public sealed partial class AIVehicleHandler : Component
             player.AdjustXP(TakedownXP);
         }
         SoundManager.Instance?.PlaySound(SoundList.EnemyDown1 + SharedRandom.Range(0, 5), 1f, 1f, false);
+        SetMarkerState(MarkerStates.Disabled);
         var hud = IngameManager.instance;
         hud?.HideDamageDirectionTarget(t);
         hud?.ShowWarningMessage("Took down " + Online.LeaderboardManager.AnyRandomName() + "! Takedowns: " + takedowns.ToString(CultureInfo.InvariantCulture), 3f);
@@ -138,6 +144,7 @@ public sealed partial class AIVehicleHandler : Component
         }
         vehicleHealth = 1f;
         isDestroyed = false;
+        SetMarkerState(MarkerStates.Visible);
     }
 
     void RefreshShield()
