@@ -49,6 +49,9 @@ public static class UpgradesGallery
         if (save == null || vm == null || save.vehicleData.Count == 0) return;
         save.analytics.playerSilver = 48_250;
         save.analytics.playerGems = 135;
+        // A returning player has seen the garage tutorials.
+        save.analytics.tutorialsShownBitmask = ~0;
+        TutorialManager.instance?.HideTutorial();
         var tiers = save.vehicleData[vm.selectedVehicleId].ownedUpgradeTiers;
         int[] owned = [3, 5, 1, vm.upgrades[(int)UpgradeCategory.Armor].totalUpgradeTiers - 1];
         for (int i = 0; i < owned.Length && i < tiers.Count; i++) tiers[i] = owned[i];
