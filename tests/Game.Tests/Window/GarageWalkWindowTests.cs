@@ -1,0 +1,39 @@
+using HoverHavoc.Tests.Support;
+
+namespace HoverHavoc.Tests.Window;
+
+/// <summary>A first-time player's whole way through the garage tutorials into a run and back, pressing the real buttons.</summary>
+public sealed class GarageWalkWindowTests
+{
+    static readonly string[] stops =
+    [
+        "01-vehicles-tutorial", "02-vehicles-continue", "03-upgrades-tutorial", "04-upgrades-engine", "05-upgrades-bought",
+        "06-turrets-tutorial", "07-turrets-twin-laser", "08-turrets-fitted", "09-run", "10-paused", "11-back-in-garage",
+    ];
+
+    [WindowFact]
+    public void Every_tutorial_step_is_answered_by_its_button_and_the_run_starts()
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File("garage-walk.png");
+        var r = GameProcess.Run(["--gallery", "garage-walk", "--frames", "1500", "--screenshot", shot, "--data-dir", dir.path],
+            window: true, TimeSpan.FromMinutes(5));
+        string output = r.stdout + r.stderr;
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{output}");
+        Assert.DoesNotContain("Garage walk found no", output);
+        Assert.Contains("Garage walk finished with 11 screenshots", output);
+
+        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
+        Directory.CreateDirectory(shots);
+        foreach (var stop in stops)
+        {
+            string path = dir.File("garage-walk-" + stop + ".png");
+            Assert.True(File.Exists(path), "no screenshot for " + stop + "\n" + output);
+            File.Copy(path, Path.Combine(shots, "garage-walk-" + stop + ".png"), overwrite: true);
+        }
+
+        // The tutorial's text card is bright over the dimmed garage; the run shows the green health bar.
+        Assert.True(PngRegion.CountNear(dir.File("garage-walk-01-vehicles-tutorial.png"), 250, 215, 1030, 290, "F2F6FF", 50) > 400, "no tutorial text on the first stop");
+        Assert.True(PngRegion.CountNear(dir.File("garage-walk-09-run.png"), 60, 25, 340, 55, "5BE37D", 60) > 300, "no health bar in the run");
+    }
+}
