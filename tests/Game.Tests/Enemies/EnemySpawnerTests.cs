@@ -87,6 +87,8 @@ public sealed class EnemySpawnerTests : EnemySceneTest
         foreach (var e in Ai.activeAI) e.AggroPlayer();
         var spawned = Ai.activeAI.ToArray();
         Assert.Equal(5, Ai.aiTrackingPlayer);
+        var minimap = HoverHavoc.World.MinimapManager.instance!;
+        Assert.Equal(5, minimap.MarkerCount(HoverHavoc.World.MinimapMarkerTypes.Enemy));
 
         Ai.DespawnAllAI();
         host.Step(1);
@@ -95,6 +97,7 @@ public sealed class EnemySpawnerTests : EnemySceneTest
         Assert.False(Ai.canAiTrackPlayer);
         Assert.All(spawned, e => Assert.False(e.gameObject.IsAlive));
         Assert.Null(scene.Find("PlainEnemy"));
+        Assert.Equal(0, minimap.MarkerCount(HoverHavoc.World.MinimapMarkerTypes.Enemy));
         // The spawn order carries over into the next run.
         Assert.Equal(2, Ai.lastAISpawnTransformId);
     }
