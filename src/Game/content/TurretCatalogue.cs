@@ -40,63 +40,39 @@ public static class TurretCatalogue
     static TurretBaseData Base(string name, string icon, int level, int silver, float gems, string text, float dmg, float rate, float speed, float cool, float height, string hex)
     {
         TurretPartIcons.Base(icon, Color.FromHex(hex));
-        return new()
-        {
-            obj = TurretPartModels.Base(name, Color.FromHex(hex)),
-            name = name,
-            iconSpriteName = icon,
-            requiredLevel = level,
-            baseSilverPrice = silver,
-            baseGemPrice = gems,
-            description = text,
-            damageChange = dmg,
-            fireRateChange = rate,
-            bulletSpeedChange = speed,
-            coolingChange = cool,
-            midOffset = new Vector3(0f, height, 0f),
-        };
+        var part = new TurretBaseData { obj = TurretPartModels.Base(name, Color.FromHex(hex)), midOffset = new Vector3(0f, height, 0f) };
+        return Describe(part, name, icon, level, silver, gems, text, dmg, rate, speed, cool);
     }
 
     static TurretMidData Mid(string name, string icon, int level, int silver, float gems, string text, float dmg, float rate, float speed, float cool, string hex)
     {
         TurretPartIcons.Housing(icon, Color.FromHex(hex));
-        return new()
-        {
-            obj = TurretPartModels.Housing(name, Color.FromHex(hex)),
-            name = name,
-            iconSpriteName = icon,
-            requiredLevel = level,
-            baseSilverPrice = silver,
-            baseGemPrice = gems,
-            description = text,
-            damageChange = dmg,
-            fireRateChange = rate,
-            bulletSpeedChange = speed,
-            coolingChange = cool,
-            barrelOffset = new Vector3(0f, 0.05f, 0.3f),
-        };
+        var part = new TurretMidData { obj = TurretPartModels.Housing(name, Color.FromHex(hex)), barrelOffset = new Vector3(0f, 0.05f, 0.3f) };
+        return Describe(part, name, icon, level, silver, gems, text, dmg, rate, speed, cool);
     }
 
     static TurretBarrelData Barrel(string name, string icon, int level, int silver, float gems, string text, TurretType type, float cooldown, SoundList sound,
         float dmg, float rate, float speed, float cool, string hex, int tubes)
     {
         TurretPartIcons.Barrel(icon, Color.FromHex(hex), type, tubes);
-        return new()
-        {
-            obj = TurretPartModels.Barrel(name, Color.FromHex(hex), type, tubes),
-            name = name,
-            iconSpriteName = icon,
-            requiredLevel = level,
-            baseSilverPrice = silver,
-            baseGemPrice = gems,
-            description = text,
-            type = type,
-            cooldown = cooldown,
-            soundEffect = sound,
-            damageChange = dmg,
-            fireRateChange = rate,
-            bulletSpeedChange = speed,
-            coolingChange = cool,
-        };
+        var part = new TurretBarrelData { obj = TurretPartModels.Barrel(name, Color.FromHex(hex), type, tubes), type = type, cooldown = cooldown, soundEffect = sound };
+        return Describe(part, name, icon, level, silver, gems, text, dmg, rate, speed, cool);
+    }
+
+    /// <summary>What every kind of part has: its shop entry and the stat changes it brings.</summary>
+    static T Describe<T>(T part, string name, string icon, int level, int silver, float gems, string text, float dmg, float rate, float speed, float cool)
+        where T : TurretPartData
+    {
+        part.name = name;
+        part.iconSpriteName = icon;
+        part.requiredLevel = level;
+        part.baseSilverPrice = silver;
+        part.baseGemPrice = gems;
+        part.description = text;
+        part.damageChange = dmg;
+        part.fireRateChange = rate;
+        part.bulletSpeedChange = speed;
+        part.coolingChange = cool;
+        return part;
     }
 }
