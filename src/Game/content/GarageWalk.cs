@@ -64,11 +64,11 @@ public sealed class GarageWalk : Component
         yield return Settle();
         yield return Shot("turrets-twin-laser");
 
-        // Fit it whichever way the step offers: fitting when owned, gems (free meanwhile) otherwise.
-        if (!Press(ScreenType.TurretSelect, ButtonCategory.TurretLoadout, (int)TurretLoadoutButtonType.Equip))
-            Press(ScreenType.TurretSelect, ButtonCategory.TurretLoadout, (int)TurretLoadoutButtonType.PurchaseWithGems);
+        // The tutorial's barrel costs no gems meanwhile: buying it fits it.
+        Press(ScreenType.TurretSelect, ButtonCategory.TurretLoadout, (int)TurretLoadoutButtonType.PurchaseWithGems);
         yield return Settle();
-        if (MessagePopupManager.Instance is { isVisible: true } popup) popup.OnYesClick();
+        yield return Shot("turrets-free-barrel");
+        MessagePopupManager.Instance?.OnYesClick();
         yield return Settle();
         yield return Shot("turrets-fitted");
         Tap();
@@ -116,7 +116,7 @@ public sealed class GarageWalk : Component
     {
         var root = ScreenManager.instance?.GetScreenByType(screen)?.screenObj?.transform;
         var widget = root == null ? null : TutorialTarget.Button(category, type).Find(root);
-        var button = widget?.GetComponent<ButtonHandler>();
+        var button = widget != null && widget.gameObject.activeInHierarchy ? widget.GetComponent<ButtonHandler>() : null;
         if (button == null)
         {
             Log.Warning("Garage walk found no " + category + " button " + type + " on " + screen, nameof(GarageWalk));

@@ -14,7 +14,7 @@ public sealed partial class TurretSelectionManager
         if (InTurretTutorial && hasTriggeredTutorialBarrel)
         {
             category = TurretParts.Barrel;
-            partId = 1;
+            partId = TutorialBarrelId;
         }
         var vm = Vehicles;
         var part = Part(category, partId);
@@ -49,7 +49,7 @@ public sealed partial class TurretSelectionManager
         }
 
         var tutorials = TutorialManager.instance;
-        if (InTurretTutorial && tutorials!.activeTutorialPartId == 1 && category == TurretParts.Barrel && partId == 1 && !hasTriggeredTutorialBarrel)
+        if (InTurretTutorial && tutorials!.activeTutorialPartId == 1 && category == TurretParts.Barrel && partId == TutorialBarrelId && !hasTriggeredTutorialBarrel)
         {
             hasTriggeredTutorialBarrel = true;
             StartSequence(ContinueTutorialAfter(0.25f));

@@ -22,6 +22,8 @@ public sealed partial class TurretSelectionManager
     {
         var part = Part(partType, partId);
         if (part == null) return 0;
+        // The turret tutorial has a new pilot fit its barrel, so that barrel is free meanwhile.
+        if (InTurretTutorial && partType == TurretParts.Barrel && partId == TutorialBarrelId) return 0;
         OwnershipInfo(partType, partId, out int owned, out _);
         return RoundPrice(part.baseGemPrice * (part.priceMultiplierPerOwned * owned + 1f));
     }

@@ -33,6 +33,9 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
     static VehicleManager? Vehicles => VehicleManager.instance;
     static SaveDataManager? Save => SaveDataManager.Instance;
 
+    /// <summary>The barrel the turret tutorial pins the list to.</summary>
+    public const int TutorialBarrelId = 1;
+
     static bool InTurretTutorial => TutorialManager.instance is { activeTutorialId: TurretTutorialId };
 
     /// <summary>The list reports centred icons; the screen wires the centring after the manager wakes.</summary>

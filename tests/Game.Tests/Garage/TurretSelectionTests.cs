@@ -333,4 +333,30 @@ public sealed class TurretSelectionTests : ShellSceneTest
         Turrets.SelectPart(TurretParts.Barrel, 3);
         Assert.Equal(TwinLaser, Turrets.selectedTurretPartId);
     }
+
+    [Fact]
+    public void A_new_pilot_without_gems_can_fit_the_tutorial_barrel_and_go_on()
+    {
+        FinishStartup();
+        Save.analytics.tutorialsShownBitmask = 1 | 2; // the turret tutorial is the one not seen yet
+        Save.analytics.playerGems = 0;
+        Save.analytics.playerSilver = 0;
+        Game.EnterTurretSelection();
+        host.Step(5);
+        var tutorials = TutorialManager.instance!;
+        Assert.Equal(TurretSelectionManager.TurretTutorialId, tutorials.activeTutorialId);
+
+        Turrets.SelectCategory(TurretParts.Barrel);
+        host.Step(1);
+        Turrets.SelectPart(TurretParts.Barrel, TwinLaser);
+        for (int i = 0; i < 30 && tutorials.activeTutorialPartId < 2; i++) host.Step(1);
+        Assert.Equal(2, tutorials.activeTutorialPartId);
+        Assert.Equal(0, Turrets.GetTurretPartGemPrice(TurretParts.Barrel, TwinLaser));
+
+        Turrets.PromptPurchaseSelectedPartGems();
+        Popup.OnYesClick();
+        Assert.Equal(TwinLaser, Save.vehicleData[Vm.selectedVehicleId].equippedTurrets[0].barrelId);
+        Assert.Equal(3, tutorials.activeTutorialPartId);
+        Assert.Equal(0, Save.analytics.playerGems);
+    }
 }

@@ -8,7 +8,7 @@ public sealed class GarageWalkWindowTests
     static readonly string[] stops =
     [
         "01-vehicles-tutorial", "02-vehicles-continue", "03-upgrades-tutorial", "04-upgrades-engine", "05-upgrades-bought",
-        "06-turrets-tutorial", "07-turrets-twin-laser", "08-turrets-fitted", "09-run", "10-paused", "11-back-in-garage",
+        "06-turrets-tutorial", "07-turrets-twin-laser", "08-turrets-free-barrel", "09-turrets-fitted", "10-run", "11-paused", "12-back-in-garage",
     ];
 
     [WindowFact]
@@ -21,7 +21,7 @@ public sealed class GarageWalkWindowTests
         string output = r.stdout + r.stderr;
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{output}");
         Assert.DoesNotContain("Garage walk found no", output);
-        Assert.Contains("Garage walk finished with 11 screenshots", output);
+        Assert.Contains("Garage walk finished with 12 screenshots", output);
 
         var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
         Directory.CreateDirectory(shots);
@@ -34,6 +34,6 @@ public sealed class GarageWalkWindowTests
 
         // The tutorial's text card is bright over the dimmed garage; the run shows the green health bar.
         Assert.True(PngRegion.CountNear(dir.File("garage-walk-01-vehicles-tutorial.png"), 250, 215, 1030, 290, "F2F6FF", 50) > 400, "no tutorial text on the first stop");
-        Assert.True(PngRegion.CountNear(dir.File("garage-walk-09-run.png"), 60, 25, 340, 55, "5BE37D", 60) > 300, "no health bar in the run");
+        Assert.True(PngRegion.CountNear(dir.File("garage-walk-10-run.png"), 60, 25, 340, 55, "5BE37D", 60) > 300, "no health bar in the run");
     }
 }
