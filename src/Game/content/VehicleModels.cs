@@ -238,11 +238,19 @@ public static class VehicleModels
         return new HoverData { container = pod, audioSource = audio, particleSystems = [ps], maxThrustForce = 12f, maxThrustLifetime = 0.3f };
     }
 
+    static readonly Color NozzleGlow = Color.FromHex("FF9A4A");
+
     /// <summary>A rear thruster: an orange-white flame pointing back whose length follows the throttle.</summary>
     static HoverData Thruster(Transform parent, string name, Vector3 position, AudioClip? loop, float size)
     {
         var nozzle = Child(parent, name, position);
         nozzle.transform.localRotation = Rotations.Euler(0f, 180f, 0f);
+        // A hot ring in the housing's mouth, so the tail reads as engines and not as dark boxes.
+        var ring = new MeshBuilder();
+        ring.AddCylinder(new Vector3(0f, -0.02f, 0f), size * 0.55f, 0.04f, Color.white, 14);
+        var mouth = Child(nozzle.transform, "NozzleGlow", new Vector3(0f, 0f, 0.05f));
+        mouth.transform.localRotation = Rotations.Euler(90f, 0f, 0f);
+        mouth.AddComponent<MeshRenderer>(r => { r.mesh = ring.Build("ThrusterNozzle"); r.material = new Material("ThrusterNozzle", NozzleGlow, NozzleGlow * 1.4f) { nightEmission = NozzleGlow * 2.2f }; });
         var core = Child(nozzle.transform, "Core", Vector3.Zero);
         var ps = core.AddComponent<ParticleSystem>(p =>
         {
