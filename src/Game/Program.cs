@@ -35,6 +35,7 @@ public static class Program
         "combat-lock" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Lock),
         "combat-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Blast),
         "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),
+        "dogfight" => scene => DogfightGallery.Build(scene, request.timeOfDay),
         "death" => scene => DeathGallery.Build(scene, false),
         "death-screen" => scene => DeathGallery.Build(scene, true),
         "turrets" => scene => TurretGallery.Build(scene, 0, 2, false),

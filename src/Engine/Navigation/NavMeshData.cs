@@ -12,8 +12,9 @@ public sealed class NavMeshData
     readonly byte[] walkableCells;
     readonly float[] heightOfCell;
     readonly NavMeshPathfinder finder;
-    readonly List<int> cellPath = new();
-    readonly List<Vector3> waypoints = new();
+    // Scratch for every search, sized for a path across the city so searches mid-run do not grow them.
+    readonly List<int> cellPath = new(512);
+    readonly List<Vector3> waypoints = new(512);
 
     /// <summary>World x and z of the grid's lower corner.</summary>
     public readonly Vector2 origin;

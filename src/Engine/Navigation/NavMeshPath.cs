@@ -5,7 +5,8 @@ namespace HoverHavoc.Engine.Navigation;
 /// <summary>A path over the navigation mesh: its corner points from start to end and its status.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> points = new();
+    // Room for a long city route up front: enemies ask for new paths all run long and must not grow them.
+    internal readonly List<Vector3> points = new(32);
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 

@@ -100,7 +100,9 @@ public sealed class Rigidbody : Component
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
             }
-            shapesDirty = true;
+            // The shapes and mass stay as they are (the engine keeps them across motion types); only
+            // the pose is taken from the transform again, as a rebuild would, without allocating.
+            world?.SyncFromTransform(this, teleport: true);
         }
     }
 

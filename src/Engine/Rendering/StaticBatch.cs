@@ -19,6 +19,8 @@ public sealed class StaticBatch : Component
     internal void Seal()
     {
         dirtyFlags = new bool[members.Count];
+        // Room for every member up front: the first hit on a building in a fight must not grow the list.
+        dirty.Capacity = members.Count;
         for (int i = 0; i < members.Count; i++) Write(i);
         foreach (var c in chunks) c.MarkChanged();
     }

@@ -20,9 +20,9 @@ namespace HoverHavoc.Content;
 /// </summary>
 public static class EnemyTemplates
 {
-    public static readonly EnemyKind Reaver = new("Reaver", EnemyHullStyle.Interceptor, Color.FromHex("2B2E36"), Color.FromHex("4A4F5A"), Color.FromHex("FF2A1A"), 4.6f, 2.6f, 0.9f, 33f, 4f, 0f);
-    public static readonly EnemyKind Marauder = new("Marauder", EnemyHullStyle.Gunship, Color.FromHex("33302E"), Color.FromHex("5A4A3C"), Color.FromHex("FF6A10"), 5.2f, 2.8f, 1.2f, 39f, 4f, 0f);
-    public static readonly EnemyKind Warden = new("Warden", EnemyHullStyle.Dreadnought, Color.FromHex("24262B"), Color.FromHex("3E434C"), Color.FromHex("FF3B2A"), 6.2f, 3.4f, 1.5f, 47f, 4f, 0.6f);
+    public static readonly EnemyKind Reaver = new("Reaver", EnemyHullStyle.Interceptor, Color.FromHex("2B2E36"), Color.FromHex("4A4F5A"), Color.FromHex("FF1E14"), 6.9f, 3.9f, 1.35f, 33f, 4f, 0f);
+    public static readonly EnemyKind Marauder = new("Marauder", EnemyHullStyle.Gunship, Color.FromHex("33302E"), Color.FromHex("5A4A3C"), Color.FromHex("FF3410"), 7.8f, 4.2f, 1.8f, 39f, 4f, 0f);
+    public static readonly EnemyKind Warden = new("Warden", EnemyHullStyle.Dreadnought, Color.FromHex("24262B"), Color.FromHex("3E434C"), Color.FromHex("FF1430"), 9.3f, 5.1f, 2.25f, 47f, 4f, 0.6f);
 
     public static readonly EnemyKind[] Kinds = [Reaver, Marauder, Warden];
 
@@ -53,7 +53,7 @@ public static class EnemyTemplates
         accents.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = EnemyModels.Accents(k).Build(k.name + "Accents");
-            r.material = new Material("EnemyGlow", k.glow, k.glow * 1.6f) { nightEmission = k.glow * 2.4f };
+            r.material = new Material("EnemyGlow", k.glow, k.glow) { nightEmission = k.glow * 2f };
         });
 
         var body = root.AddComponent<Rigidbody>(b =>
@@ -100,7 +100,7 @@ public static class EnemyTemplates
     {
         var nozzle = Child(parent, "Exhaust", at);
         var ring = new MeshBuilder();
-        ring.AddCylinder(new Vector3(0f, -0.05f, 0f), 0.28f, 0.1f, Color.white, 12);
+        ring.AddCylinder(new Vector3(0f, -0.05f, 0f), 0.28f * EnemyModels.DetailScale, 0.1f, Color.white, 12);
         var disc = Child(nozzle.transform, "Glow", Vector3.Zero);
         disc.transform.localRotation = Rotations.Euler(90f, 0f, 0f);
         disc.AddComponent<MeshRenderer>(r => { r.mesh = ring.Build("EnemyExhaust"); r.material = new Material("EnemyExhaust", k.glow, k.glow * 2f) { nightEmission = k.glow * 3f }; });
@@ -111,8 +111,8 @@ public static class EnemyTemplates
             p.maxParticles = 40;
             p.emissionRate = 70f;
             p.startLifetime = 0.22f;
-            p.startSpeed = 9f;
-            p.startSize = 0.55f;
+            p.startSpeed = 12f;
+            p.startSize = 0.55f * EnemyModels.DetailScale;
             p.endSizeScale = 0.2f;
             p.coneAngle = 6f;
             p.startColor = Color.FromHex("FFD9A0");

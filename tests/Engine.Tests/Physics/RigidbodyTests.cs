@@ -100,6 +100,43 @@ public sealed class RigidbodyTests : PhysicsTest
         Assert.Equal(50f, crate.position.X, 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // moved while kinematic, as traffic is, then knocked off its rails
+    public void ABodyReleasedFromKinematicKeepsItsMassAndStartsWhereItsTransformIs(bool drivenFirst)
+    {
+        var rb = DynamicBox(new Vector3(0, 20, 0), new Vector3(2, 1, 4), mass: 4f);
+        var twin = DynamicBox(new Vector3(30, 20, 0), new Vector3(2, 1, 4), mass: 4f);
+        rb.useGravity = twin.useGravity = false;
+        rb.isKinematic = true;
+        Steps(3);
+        if (drivenFirst)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                rb.transform.position += new Vector3(0.2f, 0, 0);
+                Steps(1);
+            }
+        }
+        var at = rb.transform.position;
+        rb.isKinematic = false;
+        Assert.Equal(at, rb.position);
+        rb.AddForce(new Vector3(0, 0, 8f), ForceMode.Impulse);
+        twin.AddForce(new Vector3(0, 0, 8f), ForceMode.Impulse);
+        rb.AddTorque(new Vector3(0, 3f, 0), ForceMode.Impulse);
+        twin.AddTorque(new Vector3(0, 3f, 0), ForceMode.Impulse);
+        Steps(1);
+        // The same push moves it exactly as a body that was never kinematic.
+        Assert.Equal(2f, rb.velocity.Z, 3);
+        Assert.Equal(twin.angularVelocity.Y, rb.angularVelocity.Y, 3);
+        // Released, it carries on the way it was driven (10 m/s) instead of jumping.
+        Assert.Equal(drivenFirst ? 10f : 0f, rb.velocity.X, 2);
+        Assert.Equal(at.X + rb.velocity.X * Step, rb.position.X, 3);
+        rb.useGravity = true;
+        Steps(10);
+        Assert.True(rb.velocity.Y < -1f, $"falling at {rb.velocity.Y}");
+    }
+
     [Fact]
     public void MovePositionDrivesAKinematicBodyAndItsTransform()
     {
