@@ -51,7 +51,7 @@ public sealed class GarageWalk : Component
         yield return Settle();
         yield return Shot("upgrades-bought");
         Tap();
-        yield return Wait.Realtime(0.3f);
+        yield return Frames(18);
 
         Press(ScreenType.VehicleUpgrading, ButtonCategory.VehicleUpgrades, (int)VehicleUpgradesButtonType.Continue);
         yield return Wait.Until(() => ScreenManager.instance!.activeScreen == ScreenType.TurretSelect);
@@ -79,10 +79,10 @@ public sealed class GarageWalk : Component
             Press(ScreenType.TurretSelect, ButtonCategory.TurretLoadout, (int)TurretLoadoutButtonType.Continue);
             yield return Settle();
             if (MessagePopupManager.Instance is { isVisible: true } warning) warning.OnYesClick();
-            yield return Wait.Realtime(0.2f);
+            yield return Frames(12);
         }
         yield return Wait.Until(() => ScreenManager.instance!.activeScreen == ScreenType.Ingame);
-        yield return Wait.Realtime(2f);
+        yield return Frames(120);
         yield return Shot("run");
 
         IngameManager.instance!.PauseGame();
@@ -97,8 +97,15 @@ public sealed class GarageWalk : Component
 
     static TutorialManager Tutorials_() => TutorialManager.instance!;
 
-    /// <summary>Long enough for a spotlight (one second) and a panel slide to finish.</summary>
-    static Wait Settle() => Wait.Realtime(1.3f);
+    /// <summary>Long enough for a spotlight (one second) and a panel slide to finish, counted in frames so a slow machine sees the same.</summary>
+    static Wait Settle() => Frames(80);
+
+    static Wait Frames(int count) => Wait.For(CountFrames(count));
+
+    static IEnumerator<Wait> CountFrames(int count)
+    {
+        for (int i = 0; i < count; i++) yield return Wait.NextFrame;
+    }
 
     /// <summary>Asks for this frame's picture; the walk goes on a frame later so the next press is not in it.</summary>
     Wait Shot(string name)

@@ -16,7 +16,7 @@ public sealed class GarageWalkWindowTests
     {
         using var dir = new TempFolder();
         string shot = dir.File("garage-walk.png");
-        var r = GameProcess.Run(["--gallery", "garage-walk", "--frames", "1500", "--screenshot", shot, "--data-dir", dir.path],
+        var r = GameProcess.Run(["--gallery", "garage-walk", "--frames", "2300", "--screenshot", shot, "--data-dir", dir.path],
             window: true, TimeSpan.FromMinutes(5));
         string output = r.stdout + r.stderr;
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{output}");
