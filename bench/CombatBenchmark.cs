@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Core;
@@ -33,29 +32,15 @@ public static class CombatBenchmark
         var targets = new AIVehicleHandler[4];
         for (int i = 0; i < targets.Length; i++) targets[i] = EnemyTargets.Create(Scene.Active!, Vector3.Zero, shield: 1e6f);
         var input = host.Headless.input;
-        int frames = (int)(seconds * 60f);
-        var times = new double[frames];
-        long before = 0, steadyStart = frames / 2;
         input.Press("Fire Turrets");
         input.Press("Fire Missiles");
-        var sw = new Stopwatch();
-        var total = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        var run = ScriptedRun.Measure(host, seconds, (i, t) =>
         {
-            float t = i / 60f;
             input.SetAxis("Vertical", t % 12f < 10f ? 1f : -0.6f);
             input.SetAxis("Roll", MathF.Sin(t * 0.7f));
-
             KeepTargetsAhead(targets, i);
-            if (i == steadyStart) before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step(1);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        total.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         var vm = VehicleManager.instance!;
-        Array.Sort(times);
         Log.writeToConsole = true;
         foreach (var t in vm.activeVehicleHandler!.turrets) Console.WriteLine($"  slot barrel {t.activeBarrelId} {t.barrelType} heat {t.overheatValue:F2} overheated {t.isOverheated} cooling {t.cachedCooling:F2}");
         Console.WriteLine($"  player health {PlayerManager.instance!.vehicleHealth:F2} dead {PlayerManager.instance.isPlayerDead}");
@@ -63,9 +48,8 @@ public static class CombatBenchmark
         Console.WriteLine($"  firing bullets {vm.isFiringBullets} missiles {vm.isFiringMissiles}");
         int live = 0;
         foreach (var b in vm.bulletPool) if (b.isLive) live++;
-        Console.WriteLine($"combat: {seconds:F0} s of game time, {frames} frames, vehicle {vm.GetActiveVehicleData()?.name}, turrets {vm.activeVehicleHandler?.turrets.Count}, bullets in flight at the end {live}/{vm.bulletPool.Length}, next bullet {vm.bulletPoolId}, next missile {vm.missilePoolId}, explosions played {CountPlays(vm.explosionPool)} large / {CountPlays(vm.simpleExplosionPool)} small");
-        Console.WriteLine($"  frame time median:   {times[frames / 2]:F3} ms  (p95 {times[(int)(frames * 0.95)]:F3} ms, total {total.Elapsed.TotalSeconds:F1} s)");
-        Console.WriteLine($"  allocated per frame (second half): {(double)allocated / (frames - steadyStart):F1} bytes");
+        Console.WriteLine($"combat: {seconds:F0} s of game time, {run.frames} frames, vehicle {vm.GetActiveVehicleData()?.name}, turrets {vm.activeVehicleHandler?.turrets.Count}, bullets in flight at the end {live}/{vm.bulletPool.Length}, next bullet {vm.bulletPoolId}, next missile {vm.missilePoolId}, explosions played {CountPlays(vm.explosionPool)} large / {CountPlays(vm.simpleExplosionPool)} small");
+        run.PrintTimes();
         return 0;
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using HoverHavoc.Enemies;
 using HoverHavoc.Engine.Diagnostics;
@@ -28,34 +27,19 @@ public static class EnemiesBenchmark
         }
         var input = host.Headless.input;
         input.Press("Fire Turrets");
-        int frames = (int)(seconds * 60f);
-        var times = new double[frames];
-        long before = 0, steadyStart = frames / 2;
         int maxChasing = 0;
-        var sw = new Stopwatch();
-        var total = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        var run = ScriptedRun.Measure(host, seconds, (i, t) =>
         {
-            float t = i / 60f;
             input.SetAxis("Vertical", 1f);
             input.SetAxis("Roll", 0.6f + 0.3f * MathF.Sin(t * 0.4f));
             // Kept alive so the hunt goes on for the whole run.
             player.vehicleHealth = 1f;
-            if (i == steadyStart) before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step(1);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            maxChasing = Math.Max(maxChasing, ai.aiTrackingPlayer);
-        }
-        total.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        }, () => maxChasing = Math.Max(maxChasing, ai.aiTrackingPlayer));
         Log.writeToConsole = true;
         int chasing = 0;
         foreach (var e in ai.activeAI) if (e.isTrackingPlayer) chasing++;
-        Console.WriteLine($"enemies: {seconds:F0} s of game time, {frames} frames, {ai.activeAI.Count} enemies, chasing at the end {chasing} (most at once {maxChasing}), takedowns {player.activeSessionTotalKills}");
-        Console.WriteLine($"  frame time median:   {times[frames / 2]:F3} ms  (p95 {times[(int)(frames * 0.95)]:F3} ms, total {total.Elapsed.TotalSeconds:F1} s)");
-        Console.WriteLine($"  allocated per frame (second half): {(double)allocated / (frames - steadyStart):F1} bytes");
+        Console.WriteLine($"enemies: {seconds:F0} s of game time, {run.frames} frames, {ai.activeAI.Count} enemies, chasing at the end {chasing} (most at once {maxChasing}), takedowns {player.activeSessionTotalKills}");
+        run.PrintTimes();
         return 0;
     }
 }

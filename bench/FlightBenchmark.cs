@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
@@ -16,30 +15,16 @@ public static class FlightBenchmark
         float seconds = args.Length > 0 ? float.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60f;
         using var host = HeadlessRun.Start("flight");
         var input = host.Headless.input;
-        int frames = (int)(seconds * 60f);
-        var times = new double[frames];
-        long before = 0, steadyStart = frames / 2;
-        var sw = new Stopwatch();
-        var total = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        var run = ScriptedRun.Measure(host, seconds, (i, t) =>
         {
-            float t = i / 60f;
             input.SetAxis("Vertical", t % 12f < 10f ? 1f : -0.6f);
             input.SetAxis("Roll", MathF.Sin(t * 0.7f));
             input.SetAxis("Yaw", t % 8f < 1f ? 1f : t % 8f < 2f ? -1f : 0f);
-            if (i == steadyStart) before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step(1);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        total.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         var vm = VehicleManager.instance!;
-        Array.Sort(times);
         Log.writeToConsole = true;
-        Console.WriteLine($"flight: {seconds:F0} s of game time, {frames} frames, vehicle {vm.GetActiveVehicleData()?.name}, last speed {vm.activeVehicleHandler?.speed:F0} mph");
-        Console.WriteLine($"  frame time median:   {times[frames / 2]:F3} ms  (p95 {times[(int)(frames * 0.95)]:F3} ms, total {total.Elapsed.TotalSeconds:F1} s)");
-        Console.WriteLine($"  allocated per frame (second half): {(double)allocated / (frames - steadyStart):F1} bytes");
+        Console.WriteLine($"flight: {seconds:F0} s of game time, {run.frames} frames, vehicle {vm.GetActiveVehicleData()?.name}, last speed {vm.activeVehicleHandler?.speed:F0} mph");
+        run.PrintTimes();
         return 0;
     }
 }
