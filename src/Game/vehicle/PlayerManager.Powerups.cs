@@ -30,8 +30,6 @@ public sealed partial class PlayerManager
 
     // The label is composed here and only turned into a string when it reads differently.
     readonly char[] powerupText = new char[256];
-    readonly char[] shownPowerupText = new char[256];
-    int shownPowerupLength;
 
     static SoundManager? Sound => SoundManager.Instance;
 
@@ -138,11 +136,8 @@ public sealed partial class PlayerManager
         bool populated = length > 0;
         if (!populated && !isPowerupLabelPopulated) return;
         isPowerupLabelPopulated = populated;
-        var text = powerupText.AsSpan(0, length);
-        if (text.SequenceEqual(shownPowerupText.AsSpan(0, shownPowerupLength))) return;
-        text.CopyTo(shownPowerupText);
-        shownPowerupLength = length;
-        activePowerupsLabel?.SetText(text);
+        // The label itself skips an unchanged text.
+        activePowerupsLabel?.SetText(powerupText.AsSpan(0, length));
     }
 
     /// <summary>Icon code, the time to a tenth and "s"; lines after the first start on a new line.</summary>
