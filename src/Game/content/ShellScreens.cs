@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Content.Screens;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
