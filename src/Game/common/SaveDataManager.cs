@@ -4,8 +4,6 @@ using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Random;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
-using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Common;
 
@@ -56,7 +54,7 @@ public sealed class SaveDataManager : Component
     }
 
     /// <summary>Number of catalogue vehicles, each of which gets one entry.</summary>
-    static int CatalogueCount => VehicleManager.instance != null ? VehicleManager.instance.vehicles.Count : 0;
+    int CatalogueCount => scene.FindObjectOfType<IVehicleCatalogue>()?.catalogueCount ?? 0;
 
     public void LoadData()
     {
@@ -83,8 +81,6 @@ public sealed class SaveDataManager : Component
         vehicleData = loadedVehicles;
         weaponData = loadedWeapons;
         hasDataLoaded = true;
-        var game = GameManager.instance;
-        if (game != null && !game.debugMode) game.debugMode = settings.debugMode;
         OnSaveDataLoaded?.Invoke();
     }
 

@@ -21,6 +21,9 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
     /// <summary>The bar's silver, gem and level read-outs.</summary>
     public MenuTopBarStats? menuTopBarStats;
 
+    /// <summary>Holds the back key while it runs; handed in at scene build.</summary>
+    public IBackKeyBlocker? backKeyBlocker;
+
     public List<ScreenData> screens = new();
     public List<ScreenType> activeScreens = new();
     public ScreenType activeScreen = ScreenType.VehicleSelect;
@@ -38,7 +41,7 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
     protected override void Update()
     {
         if (!Engine.Input.Input.backPressed) return;
-        if (Garage.TutorialManager.instance is { isTutorialActive: true }) return;
+        if (backKeyBlocker is { blocksBackKey: true }) return;
         // An open popup takes the back key for its cancel; the screen below must not also go back.
         if (MessagePopupManager.Instance is { isVisible: true }) return;
         DoBackAction();
