@@ -1,9 +1,9 @@
 using System.Globalization;
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Garage;
@@ -23,6 +23,14 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
     public Transform? vehicleGarageContainer;
     public GameObject? lastCenteredObj;
     public bool hasInitialCentered;
+
+    /// <summary>Where the garage camera looks at the pad from, before standing back by the vehicle's menu distance.</summary>
+    public Transform? menuCameraTransform;
+
+    public static readonly Color UnselectedIconBackground = new(0f, 0f, 0f, 0.15f);
+    public static readonly Color SelectedIconBackground = new(1f, 1f, 1f, 0.5f);
+    public Color unselectedIconBackground = UnselectedIconBackground;
+    public Color selectedIconBackground = SelectedIconBackground;
 
     bool iconsBuilt;
     bool waitingForSave;
@@ -66,7 +74,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         var vm = Vehicles;
         if (iconsBuilt || vm == null || vehicleIconTemplate == null || vehicleIconContainer == null) return;
         iconsBuilt = true;
-        var unselected = GameManager.instance?.unselectedIconBackground ?? new Engine.Math.Color(0f, 0f, 0f, 0.15f);
+        var unselected = unselectedIconBackground;
         for (int i = 0; i < vm.vehicles.Count; i++)
         {
             var v = vm.vehicles[i];
@@ -165,9 +173,8 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
     {
         var v = vm.vehicles[vehicleId];
 
-        var game = GameManager.instance;
-        if (vm.selectedVehicleId >= 0 && vm.selectedVehicleId < generatedIcons.Count && game != null)
-            generatedIcons[vm.selectedVehicleId].SetBackground(game.unselectedIconBackground);
+        if (vm.selectedVehicleId >= 0 && vm.selectedVehicleId < generatedIcons.Count)
+            generatedIcons[vm.selectedVehicleId].SetBackground(unselectedIconBackground);
         vm.selectedVehicleId = vehicleId;
 
         ShowOnPanel(vm, vehicleId, v);
@@ -181,10 +188,10 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
             // Remembered first, so the list reporting this tile as centred does not select it again.
             lastCenteredObj = icon.gameObject;
             vehicleSelectScrollViewCenter?.CenterOn(icon.transform);
-            if (game != null) icon.SetBackground(game.selectedIconBackground);
+            icon.SetBackground(selectedIconBackground);
         }
 
-        if (game?.menuCameraTransform is { } cam)
+        if (menuCameraTransform is { } cam)
             CameraManager.instance?.SetMenuCamPosition(cam.position - cam.forward * v.cameraMenuDistance, cam.rotation);
 
         if (!replaceVehicle) return;

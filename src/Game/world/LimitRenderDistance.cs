@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Rendering;
@@ -35,12 +36,7 @@ public sealed class LimitRenderDistance : Component
         {
             int layer = Layers.NameToLayer(entry.LayerName);
             if (layer < 0) continue;
-            distances[layer] = quality switch
-            {
-                0 => entry.lowQualityRenderDistance,
-                1 => entry.mediumQualityRenderDistance,
-                _ => entry.highQualityRenderDistance,
-            };
+            distances[layer] = QualityModes.RenderDistance(quality, entry.lowQualityRenderDistance, entry.mediumQualityRenderDistance, entry.highQualityRenderDistance);
         }
         SelfCamera.layerCullDistances = distances;
     }

@@ -34,7 +34,7 @@ public sealed class MinimapRenderHandler : Component
     }
 
     /// <summary>How far the camera must move before the picture is drawn again.</summary>
-    public float RenderThreshold => qualityMode() >= 2 ? 0.5f : 1f;
+    public float RenderThreshold => QualityModes.MinimapRenderThreshold(qualityMode());
 
     protected override void LateUpdate()
     {

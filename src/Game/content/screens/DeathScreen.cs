@@ -57,7 +57,7 @@ public static class DeathScreen
         vehicle.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -bw * 0.5f, 0, 34, 0.5f, bw * 0.5f, 0, 92);
         var upgrades = ShellUi.Button(c, "View Upgrades", "View Upgrades", UiPalette.positive, new Vector2(bw, 58), Death(DeathButtonType.ViewUpgrades), out _, fontSize: 22);
         upgrades.GetComponent<Widget>()!.SetAnchor(c, 0.5f, bw * 0.5f + gap, 0, 34, 0.5f, bw * 1.5f + gap, 0, 92);
-        if ((GameManager.instance ?? scene.FindObjectOfType<GameManager>(true)) is { } game) game.wreckScreenViewUpgradesWidget = upgrades.gameObject;
+        if ((PlayerManager.instance ?? scene.FindObjectOfType<PlayerManager>(true)) is { } player) player.wreckScreenViewUpgradesWidget = upgrades.gameObject;
     }
 
     /// <summary>One column of the summary: a caption over a big number.</summary>
