@@ -266,53 +266,41 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         ScreenManager.instance?.SetScreen(ScreenType.VehicleUpgrading, true);
     }
 
-    public void PromptPurchaseSelectedVehicleSilver()
+    public void PromptPurchaseSelectedVehicleSilver() => PromptPurchaseSelectedVehicle(Currency.Silver);
+
+    public void PromptPurchaseSelectedVehicleGems() => PromptPurchaseSelectedVehicle(Currency.Gems);
+
+    public void ConfirmPurchaseSelectedVehicleSilver() => ConfirmPurchaseSelectedVehicle(Currency.Silver);
+
+    public void ConfirmPurchaseSelectedVehicleGems() => ConfirmPurchaseSelectedVehicle(Currency.Gems);
+
+    /// <summary>Silver purchases are gated by the player's level; gems buy at any level.</summary>
+    void PromptPurchaseSelectedVehicle(Currency currency)
     {
         var vm = Vehicles;
         if (vm?.GetActiveVehicleData() is not { } v) return;
-        if (PlayerLevel() < v.requiredLevel)
+        if (currency == Currency.Silver && PlayerLevel() < v.requiredLevel)
         {
             MessagePopupManager.Instance?.ShowMessage("Lv." + v.requiredLevel + " needed to purchase with silver!",
                 "Reach lv." + v.requiredLevel + " to purchase this vehicle with silver!", false, false);
             return;
         }
-        if ((Save?.analytics.playerSilver ?? 0) < v.silverPrice)
+        int price = CurrencyPayment.Pick(currency, v.silverPrice, v.gemPrice);
+        if (!CurrencyPayment.CanAfford(currency, price, out _))
         {
-            CannotAfford(vehicleStatPanel?.silverPriceLabel);
+            CannotAfford(CurrencyPayment.Pick(currency, vehicleStatPanel?.silverPriceLabel, vehicleStatPanel?.gemPriceLabel));
             return;
         }
-        MessagePopupManager.Instance?.ShowMessage("Purchase Vehicle With Silver?",
-            "Purchase the " + v.name + " for " + v.silverPrice.ToString(CultureInfo.InvariantCulture) + " :c2:?",
-            ConfirmPurchaseSelectedVehicleSilver, DeclinePurchase, "Purchase", "Cancel", true);
+        CurrencyPayment.AskToPurchase("Purchase Vehicle With " + CurrencyPayment.Name(currency) + "?",
+            "Purchase the " + v.name + " for " + price.ToString(CultureInfo.InvariantCulture) + " " + CurrencyPayment.Icon(currency) + "?",
+            CurrencyPayment.Pick<CallbackFunction>(currency, ConfirmPurchaseSelectedVehicleSilver, ConfirmPurchaseSelectedVehicleGems), DeclinePurchase);
     }
 
-    public void PromptPurchaseSelectedVehicleGems()
+    void ConfirmPurchaseSelectedVehicle(Currency currency)
     {
         var vm = Vehicles;
         if (vm?.GetActiveVehicleData() is not { } v) return;
-        if ((Save?.analytics.playerGems ?? 0) < v.gemPrice)
-        {
-            CannotAfford(vehicleStatPanel?.gemPriceLabel);
-            return;
-        }
-        MessagePopupManager.Instance?.ShowMessage("Purchase Vehicle With Gems?",
-            "Purchase the " + v.name + " for " + v.gemPrice.ToString(CultureInfo.InvariantCulture) + " :c1:?",
-            ConfirmPurchaseSelectedVehicleGems, DeclinePurchase, "Purchase", "Cancel", true);
-    }
-
-    public void ConfirmPurchaseSelectedVehicleSilver()
-    {
-        var vm = Vehicles;
-        if (vm?.GetActiveVehicleData() is not { } v) return;
-        PlayerManager.instance?.AdjustSilver(-v.silverPrice);
-        Unlock(vm);
-    }
-
-    public void ConfirmPurchaseSelectedVehicleGems()
-    {
-        var vm = Vehicles;
-        if (vm?.GetActiveVehicleData() is not { } v) return;
-        PlayerManager.instance?.AdjustGems(-v.gemPrice);
+        CurrencyPayment.Charge(currency, CurrencyPayment.Pick(currency, v.silverPrice, v.gemPrice));
         Unlock(vm);
     }
 
