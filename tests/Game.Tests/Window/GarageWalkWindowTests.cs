@@ -23,13 +23,11 @@ public sealed class GarageWalkWindowTests
         Assert.DoesNotContain("Garage walk found no", output);
         Assert.Contains("Garage walk finished with 12 screenshots", output);
 
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
         foreach (var stop in stops)
         {
             string path = dir.File("garage-walk-" + stop + ".png");
             Assert.True(File.Exists(path), "no screenshot for " + stop + "\n" + output);
-            File.Copy(path, Path.Combine(shots, "garage-walk-" + stop + ".png"), overwrite: true);
+            WindowShot.Keep(path, "garage-walk-" + stop + ".png");
         }
 
         // The tutorial's text card is bright over the dimmed garage; the run shows the green health bar.
