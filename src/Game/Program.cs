@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
@@ -67,6 +68,7 @@ public static class Program
 
         // Showcases step a fixed time per frame, so their screenshots do not depend on how busy the machine is.
         if (gallery != null) options = options with { fixedFrameTime = 1f / 60f };
+        PersistentData.appFolderName = GameIdentity.AppName;
         PersistentData.Initialize(options.dataDir);
         GameHost? host;
         if (options.headless) host = GameHost.CreateHeadless(options);
