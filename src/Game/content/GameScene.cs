@@ -141,7 +141,7 @@ public static class GameScene
 
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.farClipPlane = 1500f; c.backgroundColor = Color.FromHex("0E1420"); });
-        cam.AddComponent<LimitRenderDistance>(l => l.qualityMode = () => SaveDataManager.Instance?.settings.qualityMode ?? 2);
+        cam.AddComponent<LimitRenderDistance>();
         var cameras = cam.AddComponent<CameraManager>();
         MinimapSetup.Build(scene, cameras);
         cam.AddComponent<Engine.Audio.AudioListener>();

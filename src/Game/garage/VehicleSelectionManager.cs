@@ -114,7 +114,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         for (int i = 0; i < generatedIcons.Count; i++) generatedIcons[i].ResetAnchors();
         // A vehicle already flying (a run started before the list settled) is never pulled back to the pad.
         var vm = Vehicles;
-        if (vm?.activeVehicleHandler is { } flying && flying.isFlying()) return;
+        if (vm?.activeVehicleHandler is { } flying && flying.isFlying) return;
         int id = FirstVehicleId();
         // The manager already put that vehicle on the pad at start-up: show it without building it again.
         if (vm != null && vm.activeVehicleObj != null && vm.selectedVehicleId == id && vm.vehicles[id].vehicleObj != null) Show(vm, id, replaceVehicle: false);
