@@ -53,6 +53,7 @@ public static class Program
     public static int Main(string[] args)
     {
         UseGameCulture();
+        GameIcons.Register();
 
         if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
         {

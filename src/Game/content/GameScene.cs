@@ -54,6 +54,7 @@ public static class GameScene
 
     public static void Build(Scene scene, Options options)
     {
+        GameIcons.Register();
         var managers = new GameObject(scene, "Managers");
         var save = managers.AddComponent<SaveDataManager>();
         save.encryptionKey = options.settings.saveEncryptionKey;

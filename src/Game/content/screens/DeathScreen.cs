@@ -32,7 +32,7 @@ public static class DeathScreen
         well.SetAnchor(c, 0, 36, 1, -300, 1, -36, 1, -96);
         var w = well.transform;
         view.takedownsLabel = Stat(w, "Takedowns", "Takedowns", 0f, UiPalette.text);
-        view.silverLabel = Stat(w, "Silver", "Silver earned", 1f / 3f, UiPalette.silver);
+        view.silverLabel = Stat(w, "Silver", "Silver earned", 1f / 3f, GamePalette.silver);
         view.xpLabel = Stat(w, "XP", "XP earned", 2f / 3f, UiPalette.accent);
         var rule = Sprite(w, "Rule", "White", new Vector2(10, 1), color: UiPalette.panelBorder);
         rule.SetAnchor(w, 0, 20, 0, 62, 1, -20, 0, 63);
