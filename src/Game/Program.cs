@@ -54,6 +54,7 @@ public static class Program
     {
         UseGameCulture();
         GameIcons.Register();
+        GameActions.Register();
 
         if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
         {

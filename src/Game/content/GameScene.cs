@@ -55,6 +55,7 @@ public static class GameScene
     public static void Build(Scene scene, Options options)
     {
         GameIcons.Register();
+        GameActions.Register();
         var managers = new GameObject(scene, "Managers");
         var save = managers.AddComponent<SaveDataManager>();
         save.encryptionKey = options.settings.saveEncryptionKey;
