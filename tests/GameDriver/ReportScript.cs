@@ -1,7 +1,7 @@
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Storage;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.GameDriver;
 
