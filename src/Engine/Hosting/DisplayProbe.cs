@@ -20,10 +20,32 @@ public static partial class DisplayProbe
 
     const string Advice = "run the game on a desktop session, under xvfb-run, or with --headless";
 
+    /// <summary>How long a display may take to answer before we call it not ready.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(10);
+
     public static bool CanOpenDisplay() => Check(out _);
 
-    /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why in one line.</summary>
+    /// <summary>
+    /// True when a window can be opened; otherwise <paramref name="problem"/> says why in one line.
+    /// A display that accepts the connection but never answers (a server still starting) would
+    /// block the handshake for ever, so the check runs on its own thread with a deadline.
+    /// </summary>
     public static bool Check(out string problem)
+    {
+        bool ok = false;
+        string found = "";
+        var probe = new Thread(() => ok = CheckNow(out found)) { IsBackground = true, Name = "Display probe" };
+        probe.Start();
+        if (!probe.Join(AnswerTimeout))
+        {
+            problem = $"No display found: the display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer; " + Advice;
+            return false;
+        }
+        problem = found;
+        return ok;
+    }
+
+    static bool CheckNow(out string problem)
     {
         problem = "";
         if (!OperatingSystem.IsLinux()) return true;

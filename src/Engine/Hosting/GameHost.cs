@@ -65,6 +65,9 @@ public sealed class GameHost : IDisposable
         return new GameHost(options with { headless = true }, new HeadlessBackend(options.headlessFrameTime));
     }
 
+    /// <summary>A host on any backend (tests stand in a platform that fails).</summary>
+    internal static GameHost Create(HostOptions options, IBackend backend) => new(options, backend);
+
     /// <summary>A host with a real window; null (with the reason) when no display can be opened.</summary>
     public static GameHost? CreateWindow(HostOptions options, out string error)
     {

@@ -45,7 +45,14 @@ internal static class JsonFieldReader
                 return true;
             case JsonShapeKind.String:
                 if (json.ValueKind != JsonValueKind.String) return false;
-                value = json.GetString();
+                try
+                {
+                    value = json.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;   // a lone surrogate escape or bytes that are not UTF-8: no text we can keep
+                }
                 return true;
             case JsonShapeKind.Float:
                 if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out double f)) return false;

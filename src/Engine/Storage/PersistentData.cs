@@ -54,7 +54,7 @@ public static class PersistentData
         }
         catch (IOException e) when (Directory.Exists(folder) && File.Exists(Path.Combine(folder, LockFileName)) && IsSharingViolation(e))
         {
-            Log.Error($"The data folder '{folder}' is in use by another copy of the game.");
+            // The caller says so in its own words (it knows how the player can run a second copy).
             return DataFolderStatus.Locked;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -31,7 +31,7 @@ public sealed class TextureDownloadTests : IDisposable
         Assert.Equal(WebRequestResult.Success, request.result);
         Assert.Null(request.error);
         Assert.Equal(png, request.downloadHandler.data);
-        var image = Assert.IsType<Images.CpuImage>(request.downloadHandler.image);
+        var image = Assert.IsType<HoverHavoc.Engine.Images.CpuImage>(request.downloadHandler.image);
         Assert.Equal(3, image.width);
         Assert.Equal(2, image.height);
         for (int y = 0; y < 2; y++)
