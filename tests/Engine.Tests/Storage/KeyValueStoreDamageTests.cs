@@ -50,8 +50,7 @@ public sealed class KeyValueStoreDamageTests : IDisposable
 
         Assert.Equal("kept", store.GetString("before"));
         Assert.Equal(afterSurvives ? 7 : 0, store.GetInt("after"));
-        var line = Assert.Single(log.Entries, e => e.level == LogLevel.Warning);
-        Assert.Contains(StorePath, line.text);
+        Assert.Single(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains(StorePath));
         Assert.Equal(file, File.ReadAllBytes(StorePath + ".corrupt"));
         Assert.True(store.Save(), damage);
         Assert.Equal("kept", KeyValueStore.Open(StorePath).GetString("before"));
@@ -73,7 +72,7 @@ public sealed class KeyValueStoreDamageTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(StorePath));
         Assert.Equal(new[] { "prefs.json" }, folder.FileNames());
         Assert.Single(log.Entries, e => e.level == LogLevel.Error && e.text.Contains("cannot be read") && e.text.Contains(StorePath));
-        Assert.Single(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("not written"));
+        Assert.Single(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("not written") && e.text.Contains(StorePath));
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class SoundBankCacheDamageTests : IDisposable
         var read = Record.Exception(() => Assert.Null(SoundBankCache.TryRead(file, Version, Recipes)));
 
         Assert.Null(read);
-        Assert.Single(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("Sound cache"));
+        Assert.Single(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("Sound cache") && e.text.Contains(file));
     }
 
     [Fact]
