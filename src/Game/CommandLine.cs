@@ -24,7 +24,7 @@ public static class CommandLine
     public const int MaxWindowSide = 8192;
 
     /// <summary>Viewpoints the city-view showcase knows.</summary>
-    public static readonly IReadOnlyList<string> CityCameras = ["street", "above", "chase", "cockpit"];
+    public static readonly IReadOnlyList<string> CityCameras = ["street", "above", "chase", "cockpit", "sky"];
 
     /// <summary>Parses the arguments; options is null when only help was asked for.</summary>
     public static bool TryParse(string[] args, out HostOptions? options, out string problem) =>
