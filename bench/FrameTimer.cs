@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using HoverHavoc.Engine.Hosting;
+using HoverHavoc.Engine.Rendering;
 
 namespace HoverHavoc.Bench;
 
@@ -36,7 +37,7 @@ public sealed class FrameTimer
         var renderer = ((WindowBackend)host.backend).renderer;
         Console.WriteLine($"  frames per second:   {frames / seconds:F1}");
         Console.WriteLine($"  frame time median:   {times[frames / 2]:F2} ms  (p95 {times[(int)(frames * 0.95)]:F2} ms)");
-        Console.WriteLine($"  draw calls:          {renderer.drawCallsLastFrame}");
+        Console.WriteLine($"  draw calls:          {renderer.drawCallsLastFrame}, triangles {renderer.trianglesLastFrame:N0}, pixels shaded {renderer.pixelsShadedLastFrame:N0} ({renderer.pixelsShadedLastFrame / (double)(Screen.width * Screen.height):F2} x screen)");
         Console.WriteLine($"  allocated per frame: {(double)allocatedBytes / frames:F1} bytes");
     }
 }
