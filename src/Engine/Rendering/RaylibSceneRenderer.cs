@@ -24,6 +24,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     readonly List<(float distance, MeshRenderer renderer)> opaque = new();
     readonly List<int> ranges = new();
     readonly SceneOcclusion occlusion = new();
+    readonly RaylibScaledTarget scaledTarget = new();
     readonly List<MeshRenderer> shadowCasters = new();
     readonly GlSampleCounter pixelCounter = new();
     readonly uint defaultTexture;
@@ -60,11 +61,22 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var rt = gpu.Target(cam.targetTexture);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(ToRl(cam.backgroundColor));
-            DrawCamera(scene, cam, full: true);
+            DrawCamera(scene, cam, rt.Texture.Width, rt.Texture.Height, 1f, full: true);
             Raylib.EndTextureMode();
             cam.targetTexture.renderCount++;
         }
 
+        int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
+        float scale = RenderSettings.renderScale;
+        bool scaled = scale < 0.999f;
+        int width = screenWidth, height = screenHeight;
+        if (scaled)
+        {
+            scaledTarget.Begin(screenWidth, screenHeight, scale);
+            width = scaledTarget.width;
+            height = scaledTarget.height;
+            scale = width / (float)screenWidth;
+        }
         bool cleared = false;
         for (int i = 0; i < cameraOrder.Count; i++)
         {
@@ -75,9 +87,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRl(cam.backgroundColor));
                 cleared = true;
             }
-            DrawCamera(scene, cam, full: cam.rect == Rect.unit);
+            DrawCamera(scene, cam, width, height, scaled ? scale : 1f, full: cam.rect == Rect.unit);
         }
         if (!cleared) Raylib.ClearBackground(RlColor.Black);
+        if (scaled) scaledTarget.EndAndPresent(screenWidth, screenHeight);
         for (int i = 0; i < cameraOrder.Count; i++) cameraOrder[i].RenderDone();
         Rlgl.DrawRenderBatchActive();
         pixelCounter.End();
@@ -85,14 +98,15 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         trianglesLastFrame = triangles;
     }
 
-    void DrawCamera(Scene scene, Camera cam, bool full)
+    /// <summary>One camera into the bound target of the given size; a part-screen camera's rect is scaled with the target.</summary>
+    void DrawCamera(Scene scene, Camera cam, int targetWidth, int targetHeight, float scale, bool full)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         if (!full)
         {
             var px = cam.pixelRect;
-            Rlgl.Viewport((int)px.x, (int)px.y, (int)px.width, (int)px.height);
+            Rlgl.Viewport((int)(px.x * scale), (int)(px.y * scale), (int)(px.width * scale), (int)(px.height * scale));
         }
         var eyeSpace = cam.worldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -119,7 +133,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         draws += particles.Draw(scene, cam, gpu);
 
         Raylib.EndMode3D();
-        if (!full) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (!full) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
     void CollectMeshes(Scene scene, Camera cam, in CameraView view, bool occlude)
@@ -310,6 +324,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     public void Dispose()
     {
+        scaledTarget.Dispose();
         pixelCounter.Dispose();
         particles.Dispose();
         sky.Dispose();
