@@ -16,7 +16,8 @@ namespace HoverHavoc.Engine.Rendering;
 public sealed unsafe class RaylibSceneRenderer : IDisposable
 {
     readonly RaylibGpuCache gpu = new();
-    readonly RaylibLitShader lit = new();
+    readonly RaylibLitShader vertexLit = new(perPixel: false);
+    readonly RaylibLitShader pixelLit = new(perPixel: true);
     readonly RaylibSkyDome sky = new();
     readonly RaylibParticleDrawer particles = new();
     readonly List<Camera> cameraOrder = new();
@@ -90,10 +91,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             DrawCamera(scene, cam, width, height, scaled ? scale : 1f, full: cam.rect == Rect.unit);
         }
         if (!cleared) Raylib.ClearBackground(RlColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        pixelCounter.End(); // before the scaled view is stretched over the window: that copy shades no scene
         if (scaled) scaledTarget.EndAndPresent(screenWidth, screenHeight);
         for (int i = 0; i < cameraOrder.Count; i++) cameraOrder[i].RenderDone();
-        Rlgl.DrawRenderBatchActive();
-        pixelCounter.End();
         drawCallsLastFrame = draws;
         trianglesLastFrame = triangles;
     }
@@ -222,7 +223,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             end = m.indexStart + m.indexCount;
         }
         if (picked == 0) return;
-        SetMaterial(chunk, mat, ownValues);
+        var lit = SetMaterial(chunk, mat, ownValues);
         RaylibMeshRanges.Draw(gpu.Mesh(chunk.mesh!), lit.material, Matrix4x4.Transpose(chunk.transform.localToWorldMatrix), ranges);
         draws += ranges.Count / 2;
         triangles += picked / 3;
@@ -230,21 +231,24 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     void Draw(MeshRenderer r, Material mat, bool ownValues)
     {
-        SetMaterial(r, mat, ownValues);
+        var lit = SetMaterial(r, mat, ownValues);
         Raylib.DrawMesh(gpu.Mesh(r.mesh!), lit.material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         draws++;
         triangles += r.mesh!.indices.Length / 3;
     }
 
-    void SetMaterial(MeshRenderer r, Material mat, bool ownValues)
+    /// <summary>Picks the lighting shader for the draw (per pixel only for a Fresnel rim) and sets the material's values on it.</summary>
+    RaylibLitShader SetMaterial(MeshRenderer r, Material mat, bool ownValues)
     {
-        lit.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
-        uint tex = mat.mainTexture != null ? gpu.Texture(mat.mainTexture) : 0;
-        lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex != 0 ? tex : defaultTexture;
         float lerp = ownValues ? r.GetEffectiveFloat(ShaderProperties.Lerp) : 0f;
         float fresnel = ownValues ? r.GetEffectiveFloat(ShaderProperties.FresnelWidth) : 0f;
         float strength = 1f + (ownValues ? r.GetEffectiveFloat(ShaderProperties.EmissionStrength) : 0f);
+        var lit = fresnel > 0f ? pixelLit : vertexLit;
+        lit.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
+        uint tex = mat.mainTexture != null ? gpu.Texture(mat.mainTexture) : 0;
+        lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex != 0 ? tex : defaultTexture;
         lit.SetObject(V(mat.emission) * strength, V(mat.nightEmission) * strength, lerp, fresnel, mat.unlit, mat.renderMode == RenderMode.Additive);
+        return lit;
     }
 
     /// <summary>Soft dark discs on the ground under moving objects (high quality only).</summary>
@@ -293,7 +297,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         var q = QualitySettings.current;
         float density = RenderSettings.fog && q.fog ? RenderSettings.fogDensity * q.fogDensityScale : 0f;
-        lit.SetFrame(dir, col, V(RenderSettings.ambientLight), cam.transform.position, V(RenderSettings.fogColor), density,
+        vertexLit.SetFrame(dir, col, V(RenderSettings.ambientLight), cam.transform.position, V(RenderSettings.fogColor), density,
+            RenderSettings.cityLights);
+        pixelLit.SetFrame(dir, col, V(RenderSettings.ambientLight), cam.transform.position, V(RenderSettings.fogColor), density,
             RenderSettings.cityLights);
     }
 
@@ -328,7 +334,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         pixelCounter.Dispose();
         particles.Dispose();
         sky.Dispose();
-        lit.Dispose();
+        vertexLit.Dispose();
+        pixelLit.Dispose();
         gpu.Dispose();
     }
 }
