@@ -43,7 +43,8 @@ public sealed class WindowGame : IDisposable
         var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };
         host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: true)));
         var screens = ScreenManager.instance!;
-        for (int i = 0; i < 600 && screens.IsScreenActive(ScreenType.Loading); i++) host.Frame();
+        host.Frame(); // the loading screen goes up in the first frame
+        for (int i = 0; i < 1200 && screens.IsScreenActive(ScreenType.Loading); i++) host.Frame();
         game.startSeconds = clock.Elapsed.TotalSeconds;
         if (screens.IsScreenActive(ScreenType.Loading))
         {

@@ -35,7 +35,8 @@ public static class WindowRunBenchmark
             foreach (var (name, mode) in qualities)
             {
                 game.SetQuality(mode);
-                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", name)), float.NaN));
+                // The garage's first seconds still build the vehicle pictures and the turntable; let them finish.
+                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", name), results.Count == 0 ? 300 : 60), float.NaN));
             }
             if (!game.EnterRun(invulnerableSeconds: 600f))
             {
@@ -80,11 +81,11 @@ public static class WindowRunBenchmark
     static string? Shot(string? folder, string view, string quality) =>
         folder == null ? null : Path.Combine(folder, $"{view}-{quality.ToLowerInvariant()}.png");
 
-    static FrameTimer Measure(WindowGame game, int frames, Action<int>? script, string? screenshot)
+    static FrameTimer Measure(WindowGame game, int frames, Action<int>? script, string? screenshot, int warmUp = 60)
     {
         // Warm-up at the new quality: meshes, textures and pools settle before timing.
-        for (int i = 0; i < 60; i++) Step(game, script, i);
-        var timer = FrameTimer.Run(game.host, frames, i => Step(game, script, 60 + i));
+        for (int i = 0; i < warmUp; i++) Step(game, script, i);
+        var timer = FrameTimer.Run(game.host, frames, i => Step(game, script, warmUp + i));
         if (screenshot != null)
         {
             Screenshots.Request(screenshot);
