@@ -19,6 +19,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     readonly RaylibLitShader vertexLit = new(perPixel: false);
     readonly RaylibLitShader pixelLit = new(perPixel: true);
     readonly RaylibSkyDome sky = new();
+    readonly RaylibSunMoon sunMoon = new();
     readonly RaylibParticleDrawer particles = new();
     readonly List<Camera> cameraOrder = new();
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
@@ -127,6 +128,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (cam.clearToSky && RenderSettings.skyActive && !cam.orthographic && cam.replacement == null)
         {
             sky.Draw(gpu, cam);
+            DrawSunAndMoon(cam);
             draws++;
         }
         DrawTransparent();
@@ -135,6 +137,13 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         if (!full) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    /// <summary>The sun and moon discs over the dome; two small quads.</summary>
+    void DrawSunAndMoon(Camera cam)
+    {
+        sunMoon.Draw(cam, RaylibSkyDome.Radius(cam));
+        draws += 2;
     }
 
     void CollectMeshes(Scene scene, Camera cam, in CameraView view, bool occlude)
@@ -334,6 +343,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         pixelCounter.Dispose();
         particles.Dispose();
         sky.Dispose();
+        sunMoon.Dispose();
         vertexLit.Dispose();
         pixelLit.Dispose();
         gpu.Dispose();
