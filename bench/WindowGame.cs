@@ -77,22 +77,9 @@ public sealed class WindowGame : IDisposable
     /// <summary>The player's car speed in mph, or NaN outside a run.</summary>
     public float carSpeed => VehicleManager.instance?.activeVehicleHandler is { } car ? car.speed : float.NaN;
 
-    /// <summary>Cruising the streets at a quarter throttle, weaving gently between the blocks.</summary>
-    public void Cruise(int frame)
-    {
-        input.SetAxis("Vertical", 0.25f);
-        input.SetAxis("Roll", MathF.Sin(frame * 0.02f) * 0.3f);
-        input.SetAxis("Yaw", 0f);
-    }
+    public void Cruise(int frame) => RunScripts.Cruise(input, frame);
 
-    /// <summary>Flat out, banking hard one way and the other and yawing now and then, as in a chase.</summary>
-    public void FlyFlatOut(int frame)
-    {
-        float t = frame / 60f;
-        input.SetAxis("Vertical", 1f);
-        input.SetAxis("Roll", MathF.Sin(t * 0.7f));
-        input.SetAxis("Yaw", t % 8f < 1f ? 1f : t % 8f < 2f ? -1f : 0f);
-    }
+    public void FlyFlatOut(int frame) => RunScripts.FlyFlatOut(input, frame);
 
     public void Dispose() => host.Dispose();
 }
