@@ -16,6 +16,9 @@ public sealed class FrameTimer
     public double framesPerSecond => frames / seconds;
     public double medianMilliseconds => times.Percentile(0.5);
 
+    /// <summary>Frames run before timing began (set by the caller that warmed up).</summary>
+    public int warmUpFrames { get; set; }
+
     /// <summary>Runs the frames; <paramref name="beforeFrame"/> (if any) gets each frame's index first.</summary>
     public static FrameTimer Run(GameHost host, int frames, Action<int>? beforeFrame = null)
     {

@@ -9,7 +9,8 @@ namespace HoverHavoc.Bench;
 /// The whole game in a real window (run it under xvfb-run), uncapped, at High and at Low quality:
 /// the garage, a run cruising the streets and the same run flying flat out through them; then, in the same
 /// process, the render benchmark's 3,000 merged boxes for comparison. Prints the start time to the
-/// garage and, per view, frames per second, frame times, triangles and pixels shaded per frame.
+/// garage and, per view, frames per second, frame times, triangles and pixels shaded per frame;
+/// the boxes run in a child process of the same command.
 /// Arguments: frames per view, render scale (0.5 to 1), and a folder for a screenshot of each view.
 /// </summary>
 public static class WindowRunBenchmark
@@ -36,7 +37,7 @@ public static class WindowRunBenchmark
             {
                 game.SetQuality(mode);
                 // The garage's first seconds still build the vehicle pictures and the turntable; let them finish.
-                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", name), results.Count == 0 ? 300 : 60), float.NaN));
+                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", name), results.Count == 0 ? 1200 : 300), float.NaN));
             }
             if (!game.EnterRun(invulnerableSeconds: 600f))
             {
@@ -55,37 +56,75 @@ public static class WindowRunBenchmark
             }
         }
         scale = RenderSettings.renderScale;
-        var boxes = RenderBenchmark.Measure(frames, out var boxesTitle, out var boxesError);
+        // A second raylib window in one process does not always open, so the boxes run in a child of this command.
+        var boxes = RenderInChild(frames, out var boxesOutput);
 
         Log.writeToConsole = true;
         Console.WriteLine($"window run: the game uncapped at {Screen.width}x{Screen.height}, render scale {scale:P0} (the boxes at 100 %), {frames} frames per view");
         Console.WriteLine($"  window start to the garage: {startSeconds:F2} s");
         foreach (var (view, timer, speed) in results)
         {
-            Console.WriteLine(float.IsNaN(speed) ? $"{view}:" : $"{view} (car at {speed:F0} mph at the end):");
+            string warm = $"after {timer.warmUpFrames} warm-up frames";
+            Console.WriteLine(float.IsNaN(speed) ? $"{view} ({warm}):" : $"{view} ({warm}, car at {speed:F0} mph at the end):");
             timer.Print("    ");
         }
+        foreach (var line in boxesOutput) Console.WriteLine("  " + line);
         if (boxes == null)
         {
-            Console.Error.WriteLine(boxesError);
+            Console.Error.WriteLine("the render benchmark did not run");
             return 3;
         }
-        Console.WriteLine(boxesTitle);
-        boxes.Print("    ");
         foreach (var (view, timer, _) in results)
             if (view.StartsWith("run", StringComparison.Ordinal))
-                Console.WriteLine($"  {view}: median frame {timer.medianMilliseconds / boxes.medianMilliseconds:F2} x the boxes'");
+                Console.WriteLine($"  {view}: median frame {timer.medianMilliseconds / boxes.Value:F2} x the boxes' {boxes.Value:F2} ms");
         return 0;
+    }
+
+    /// <summary>Runs this command's render benchmark in a child process; its printout, and its median frame time when it ran.</summary>
+    static double? RenderInChild(int frames, out List<string> output)
+    {
+        output = new List<string>();
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(WindowRunBenchmark).Assembly.Location);
+        start.ArgumentList.Add("render");
+        start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var child = System.Diagnostics.Process.Start(start)!;
+        string text = child.StandardOutput.ReadToEnd();
+        child.StandardError.ReadToEnd();
+        child.WaitForExit();
+        double? median = null;
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            output.Add(line.TrimEnd());
+            var t = line.Trim();
+            const string key = "frame time median:";
+            if (t.StartsWith(key, StringComparison.Ordinal) &&
+                double.TryParse(t[key.Length..].Trim().Split(' ')[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var ms))
+                median = ms;
+        }
+        return child.ExitCode == 0 ? median : null;
     }
 
     static string? Shot(string? folder, string view, string quality) =>
         folder == null ? null : Path.Combine(folder, $"{view}-{quality.ToLowerInvariant()}.png");
 
-    static FrameTimer Measure(WindowGame game, int frames, Action<int>? script, string? screenshot, int warmUp = 60)
+    /// <summary>
+    /// Warms up at the new quality until meshes, pictures and pools have settled (30 frames in a
+    /// row without an allocation, at least 60 and at most <paramref name="maxWarmUp"/> frames), then times the frames.
+    /// </summary>
+    static FrameTimer Measure(WindowGame game, int frames, Action<int>? script, string? screenshot, int maxWarmUp = 300)
     {
-        // Warm-up at the new quality: meshes, textures and pools settle before timing.
-        for (int i = 0; i < warmUp; i++) Step(game, script, i);
-        var timer = FrameTimer.Run(game.host, frames, i => Step(game, script, warmUp + i));
+        int warmUp = 0, quiet = 0;
+        while (warmUp < maxWarmUp && (warmUp < 60 || quiet < 30))
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(game, script, warmUp++);
+            game.host.Frame();
+            quiet = GC.GetAllocatedBytesForCurrentThread() == before ? quiet + 1 : 0;
+        }
+        int start = warmUp;
+        var timer = FrameTimer.Run(game.host, frames, i => Step(game, script, start + i));
+        timer.warmUpFrames = warmUp;
         if (screenshot != null)
         {
             Screenshots.Request(screenshot);

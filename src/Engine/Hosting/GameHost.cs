@@ -62,7 +62,14 @@ public sealed class GameHost : IDisposable
             return null;
         }
         error = "";
-        return new GameHost(options, new WindowBackend(options));
+        WindowBackend backend;
+        try { backend = new WindowBackend(options); }
+        catch (WindowUnavailableException e)
+        {
+            error = e.Message;
+            return null;
+        }
+        return new GameHost(options, backend);
     }
 
     /// <summary>The headless backend, for tests that inject input or vary the frame time.</summary>

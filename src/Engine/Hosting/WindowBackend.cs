@@ -32,6 +32,8 @@ public sealed class WindowBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, options.title);
+        // The display can still turn GLFW away after the probe said yes; nothing may draw then.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened on this display");
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer = new RaylibSceneRenderer();
