@@ -11,7 +11,8 @@ namespace HoverHavoc.Bench;
 /// process, the render benchmark's 3,000 merged boxes for comparison. Prints the start time to the
 /// garage and, per view, frames per second, frame times, triangles and pixels shaded per frame;
 /// the boxes run in a child process of the same command.
-/// Arguments: frames per view, render scale (0.5 to 1), and a folder for a screenshot of each view.
+/// Arguments: frames per view, render scale (0.5 to 1, or "preset" for each quality's own), and a
+/// folder for a screenshot of each view.
 /// </summary>
 public static class WindowRunBenchmark
 {
@@ -20,7 +21,8 @@ public static class WindowRunBenchmark
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 240;
-        float scale = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1f;
+        // Without a scale each quality draws at its own preset's render scale.
+        float? scale = args.Length > 1 && args[1] != "preset" ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null;
         string? shots = args.Length > 2 ? args[2] : null;
         var results = new List<(string view, FrameTimer timer, float speed)>();
         double startSeconds;
@@ -32,35 +34,33 @@ public static class WindowRunBenchmark
                 return 3;
             }
             startSeconds = game.startSeconds;
-            RenderSettings.renderScale = scale;
-            foreach (var (name, mode) in qualities)
+            foreach (var (quality, mode) in qualities)
             {
-                game.SetQuality(mode);
+                string name = SetQuality(game, quality, mode, scale);
                 // The garage's first seconds still build the vehicle pictures and the turntable; let them finish.
-                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", name), results.Count == 0 ? 1200 : 300), float.NaN));
+                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", quality), results.Count == 0 ? 1200 : 300), float.NaN));
             }
             if (!game.EnterRun(invulnerableSeconds: 600f))
             {
                 Console.Error.WriteLine("the run did not start");
                 return 4;
             }
-            foreach (var (name, mode) in qualities)
+            foreach (var (quality, mode) in qualities)
             {
-                game.SetQuality(mode);
-                results.Add(($"run at street level, {name}", Measure(game, frames, game.Cruise, Shot(shots, "street", name)), game.carSpeed));
+                string name = SetQuality(game, quality, mode, scale);
+                results.Add(($"run cruising at a quarter throttle, {name}", Measure(game, frames, game.Cruise, Shot(shots, "street", quality)), game.carSpeed));
             }
-            foreach (var (name, mode) in qualities)
+            foreach (var (quality, mode) in qualities)
             {
-                game.SetQuality(mode);
-                results.Add(($"run flying, {name}", Measure(game, frames, game.FlyFlatOut, Shot(shots, "flying", name)), game.carSpeed));
+                string name = SetQuality(game, quality, mode, scale);
+                results.Add(($"run flying flat out, {name}", Measure(game, frames, game.FlyFlatOut, Shot(shots, "flying", quality)), game.carSpeed));
             }
         }
-        scale = RenderSettings.renderScale;
         // A second raylib window in one process does not always open, so the boxes run in a child of this command.
         var boxes = RenderInChild(frames, out var boxesOutput);
 
         Log.writeToConsole = true;
-        Console.WriteLine($"window run: the game uncapped at {Screen.width}x{Screen.height}, render scale {scale:P0} (the boxes at 100 %), {frames} frames per view");
+        Console.WriteLine($"window run: the game uncapped at {Screen.width}x{Screen.height}, {frames} frames per view (the boxes at render scale 100 %)");
         Console.WriteLine($"  window start to the garage: {startSeconds:F2} s");
         foreach (var (view, timer, speed) in results)
         {
@@ -103,6 +103,14 @@ public static class WindowRunBenchmark
                 median = ms;
         }
         return child.ExitCode == 0 ? median : null;
+    }
+
+    /// <summary>Applies a quality as the options screen does, then the fixed render scale if one was asked for; the view's label.</summary>
+    static string SetQuality(WindowGame game, string quality, int mode, float? scale)
+    {
+        game.SetQuality(mode);
+        if (scale.HasValue) RenderSettings.renderScale = scale.Value;
+        return $"{quality} at render scale {RenderSettings.renderScale:P0}";
     }
 
     static string? Shot(string? folder, string view, string quality) =>
