@@ -55,7 +55,8 @@ public sealed class GameSettingsTests
         Assert.Contains("graphicsTier", line.text);
         Assert.Contains("saveEncryptionKey", line.text);
         Assert.Contains("displayName", line.text);
-        Assert.DoesNotContain("42", line.text);
+        // The temporary folder's random name may hold "42" too; only the value must stay out.
+        Assert.DoesNotContain("42", line.text.Replace(file, ""));
         Assert.Equal(-1, s.graphicsTier);
         Assert.Equal("com.example.game", s.packageIdentifier);
     }
