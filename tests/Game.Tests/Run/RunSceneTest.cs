@@ -1,6 +1,7 @@
 using HoverHavoc.Content;
 using HoverHavoc.Enemies;
 using HoverHavoc.Platform;
+using HoverHavoc.Common;
 using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
