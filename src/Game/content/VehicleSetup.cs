@@ -7,15 +7,18 @@ namespace HoverHavoc.Content;
 public static class VehicleSetup
 {
     /// <summary>
-    /// Runs start mid-block on streets out of every enemy spawn's notice range (with a margin),
-    /// so no gunship appears on top of the player; the pose from the first start stands until a run takes one.
+    /// Runs start mid-block on streets out of every enemy spawn's notice range (with a margin) and
+    /// beyond where enemies roam, so no gunship appears on top of the player; the pose from the
+    /// first start stands until a run takes one.
     /// </summary>
     public static void PlaceSpawn(VehicleManager vm, World.City city)
     {
         var spawns = new List<System.Numerics.Vector3>(city.enemySpawnPoints.Count);
         foreach (var s in city.enemySpawnPoints) spawns.Add(s.position);
         vm.playerStartPoints.Clear();
-        foreach (var spot in World.PlayerStarts.Find(city.layout, spawns, Enemies.AIVehicleHandler.NoticeRange * StartSpawnMargin))
+        var roam = Enemies.AIVehicleHandler.DefaultMapCenter;
+        float keepOut = Enemies.AIVehicleHandler.WanderRadius + Enemies.AIVehicleHandler.CloseRange;
+        foreach (var spot in World.PlayerStarts.Find(city.layout, spawns, Enemies.AIVehicleHandler.NoticeRange * StartSpawnMargin, new System.Numerics.Vector2(roam.X, roam.Z), keepOut))
             vm.playerStartPoints.Add(new RunStartPoint(spot.position, Engine.Math.Rotations.Euler(0f, spot.yaw, 0f)));
         if (vm.playerStartPoints.Count == 0) return;
         vm.playerSpawnPosition = vm.playerStartPoints[0].position;

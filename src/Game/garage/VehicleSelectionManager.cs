@@ -47,6 +47,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
 
     protected override void OnDestroyed()
     {
+        ScreenManager.OnScreenOpened -= OnScreenOpenedKeepOwned;
         if (waitingForSave) SaveDataManager.OnSaveDataLoaded -= BuildIcons;
         if (vehicleSelectScrollViewCenter != null)
         {
@@ -161,7 +162,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         Show(vm, vehicleId, replaceVehicle: true);
     }
 
-    void Show(VehicleManager vm, int vehicleId, bool replaceVehicle)
+    void Show(VehicleManager vm, int vehicleId, bool replaceVehicle, bool moveCamera = true)
     {
         var v = vm.vehicles[vehicleId];
 
@@ -184,7 +185,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
             if (game != null) icon.SetBackground(game.selectedIconBackground);
         }
 
-        if (game?.menuCameraTransform is { } cam)
+        if (moveCamera && game?.menuCameraTransform is { } cam)
             CameraManager.instance?.SetMenuCamPosition(cam.position - cam.forward * v.cameraMenuDistance, cam.rotation);
 
         if (!replaceVehicle) return;

@@ -16,10 +16,15 @@ public static class PlayerStarts
     /// <summary>A start looks at least this far down an open street.</summary>
     public const float MinClearAhead = 60f;
 
-    /// <summary>The start points of the layout, best first (farthest from the nearest enemy spawn).</summary>
-    public static List<CitySpot> Find(CityLayout layout, IReadOnlyList<Vector3> enemySpawns, float minSpawnDistance, int max = 8)
+    /// <summary>
+    /// The start points of the layout, best first. Every one is out of notice of all enemy spawns;
+    /// they rank by how far they keep from both the spawns and the disc where enemies roam
+    /// (<paramref name="roamCentre"/>, <paramref name="roamKeepOut"/>), so a player who waits is not
+    /// run into at once.
+    /// </summary>
+    public static List<CitySpot> Find(CityLayout layout, IReadOnlyList<Vector3> enemySpawns, float minSpawnDistance, Vector2 roamCentre, float roamKeepOut, int max = 4)
     {
-        var found = new List<(CitySpot spot, float margin)>();
+        var found = new List<(CitySpot spot, float score)>();
         foreach (var street in layout.streets)
         {
             var along = street.to - street.from;
@@ -32,17 +37,22 @@ public static class PlayerStarts
                 var p = street.from + along * f;
                 var heading = f < 0.5f ? dir : -dir;
                 var at = new Vector3(p.X, Height, p.Y);
+                // Facing into the city rather than out toward its edge.
+                if (Vector2.Dot(heading, Centre(layout) - p) < 0f) continue;
                 if (!Inside(layout, p) || OverWater(layout, p) || NearBuilding(layout, p, street.width * 0.5f + BuildingClearance)) continue;
-                float margin = NearestSpawn(at, enemySpawns) - minSpawnDistance;
-                if (margin <= 0f) continue;
-                found.Add((new CitySpot(at, MathF.Atan2(heading.X, heading.Y) * 180f / MathF.PI), margin));
+                float spawnMargin = NearestSpawn(at, enemySpawns) - minSpawnDistance;
+                if (spawnMargin <= 0f) continue;
+                float roamMargin = Vector2.Distance(p, roamCentre) - roamKeepOut;
+                found.Add((new CitySpot(at, MathF.Atan2(heading.X, heading.Y) * 180f / MathF.PI), MathF.Min(spawnMargin, roamMargin)));
             }
         }
-        found.Sort((a, b) => b.margin.CompareTo(a.margin));
+        found.Sort((a, b) => b.score.CompareTo(a.score));
         var starts = new List<CitySpot>(System.Math.Min(max, found.Count));
         for (int i = 0; i < found.Count && starts.Count < max; i++) starts.Add(found[i].spot);
         return starts;
     }
+
+    static Vector2 Centre(CityLayout layout) => (layout.boundsMin + layout.boundsMax) * 0.5f;
 
     static bool Inside(CityLayout layout, Vector2 p) =>
         p.X > layout.boundsMin.X && p.Y > layout.boundsMin.Y && p.X < layout.boundsMax.X && p.Y < layout.boundsMax.Y;

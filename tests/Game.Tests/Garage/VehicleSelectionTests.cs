@@ -209,4 +209,23 @@ public sealed class VehicleSelectionTests : ShellSceneTest
         Assert.True(tutorial.HasTutorialBeenSeen(1), "continuing at the last step did not finish the tutorial");
         Assert.Equal(ScreenType.VehicleUpgrading, Screens.activeScreen);
     }
+
+    /// <summary>Browsing to a vehicle not owned, then leaving for the upgrades, the turrets or a run, puts the owned one back.</summary>
+    [Theory]
+    [InlineData(ScreenType.VehicleUpgrading)]
+    [InlineData(ScreenType.TurretSelect)]
+    [InlineData(ScreenType.Loading)]
+    public void Leaving_the_vehicle_list_on_a_vehicle_not_owned_takes_the_owned_one_on(ScreenType next)
+    {
+        Assert.True(Vehicles.IsVehicleOwned(0));
+        Assert.False(Vehicles.IsVehicleOwned(2));
+        Selection.SelectVehicle(2);
+        Assert.Equal(2, Vehicles.selectedVehicleId);
+        Screens.SetScreen(next, true);
+        Assert.Equal(0, Vehicles.selectedVehicleId);
+        Assert.Equal(Vehicles.vehicles[0].name, Vehicles.GetActiveVehicleData()!.name);
+        Assert.NotNull(Vehicles.activeVehicleHandler);
+        host.Step(2);
+        Assert.Equal(Vehicles.vehicles[0].vehicleObj!.name, Vehicles.activeVehicleObj!.name);
+    }
 }

@@ -35,11 +35,11 @@ public sealed class RunStartTests : RunSceneTest
         }
     }
 
-    /// <summary>Two runs, so the enemies come up at every spawn point of the city.</summary>
+    /// <summary>A run from every start; across them the enemies come up at every spawn point of the city.</summary>
     [Fact]
     public void A_player_who_does_nothing_lasts_a_minute_before_any_enemy_hits()
     {
-        for (int run = 0; run < 2; run++)
+        for (int run = 0; run < Vm.playerStartPoints.Count; run++)
         {
             StartRun();
             float survived = 0f;
