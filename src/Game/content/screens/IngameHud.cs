@@ -14,7 +14,7 @@ public static class IngameHud
     static readonly Color Health = Color.FromHex("5BE37D"), Shield = Color.FromHex("3BC5F3"), Danger = Color.FromHex("FF4D4D");
 
     /// <summary>Insets of the damage-arrow frame from the screen's left, bottom, right and top edges.</summary>
-    public static readonly Vector4 ArrowFrame = new(70f, 320f, 70f, 270f);
+    public static readonly Vector4 ArrowFrame = new(70f, 350f, 70f, 320f);
 
     public static void Build(Transform screen, IngameManager? im)
     {
@@ -34,6 +34,8 @@ public static class IngameHud
         // Steering: joystick, buttons or tilt.
         var joyArea = ShellUi.At(UiFactory.Sprite(screen, "Joystick", "Joystick_Ring", new Vector2(200, 200), color: Color.white.WithAlpha(0.55f)), screen, 0, 0, 150, 150, 200, 200);
         var knob = UiFactory.Sprite(joyArea.transform, "Knob", "Joystick_Knob", new Vector2(90, 90));
+        // The ring takes the presses, so a drag that starts on it moves the knob.
+        joyArea.acceptsInput = true;
         var stick = joyArea.gameObject.AddComponent<OnScreenJoystick>(j => { j.JoystickObject = knob.gameObject; j.MoveDistance = 60f; });
         _ = stick;
         im.joystickControlsContainer = joyArea.gameObject;
