@@ -315,7 +315,15 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         int cost = GetQuickRepairGemCost();
         var save = Save;
-        if (save == null || save.analytics.playerGems < cost) return;
+        if (save == null) return;
+        if (save.analytics.playerGems < cost)
+        {
+            // Nothing is spent or repaired; the player is told why the button did nothing.
+            SoundManager.Instance?.PlaySound(SoundList.MenuDeny, 1f, 1f, false);
+            MessagePopupManager.Instance?.ShowMessage("Not Enough Gems!",
+                "A quick repair costs " + cost.ToString("N0", CultureInfo.InvariantCulture) + " :c1: and you have " + save.analytics.playerGems.ToString("N0", CultureInfo.InvariantCulture) + " :c1:.", false, false);
+            return;
+        }
         var player = PlayerManager.instance;
         player?.AdjustGems(-cost);
         player?.SetHealth(1f);

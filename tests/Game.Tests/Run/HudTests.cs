@@ -116,5 +116,25 @@ public sealed class HudTests : RunSceneTest
         _ = car;
     }
 
+    [Fact]
+    public void The_pause_card_lays_its_rule_checkbox_and_buttons_out_without_overlaps()
+    {
+        StartRun();
+        Hud.PauseGame();
+        host.Step(2);
+        var card = Find(Screens.GetScreenByType(ScreenType.Pause)!.screenObj!.transform, "Card")!;
+        var parts = new[] { "Title", "Rule", "Autofire", "AutofireLabel", "Resume", "Garage", "Options" }
+            .Select(n => (n, Find(card, n)!.gameObject.GetComponent<Widget>()!.uiRect)).ToList();
+        var cardRect = card.gameObject.GetComponent<Widget>()!.uiRect;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Assert.True(cardRect.Intersect(parts[i].uiRect) == parts[i].uiRect, $"{parts[i].n} spills out of the card");
+            for (int j = i + 1; j < parts.Count; j++)
+                if (!(parts[i].n == "Autofire" && parts[j].n == "AutofireLabel"))
+                    Assert.True(parts[i].uiRect.Intersect(parts[j].uiRect).isEmpty, $"{parts[i].n} overlaps {parts[j].n}");
+        }
+        Hud.UnpauseGame();
+    }
+
     static Common.SaveDataManager Save => Common.SaveDataManager.Instance!;
 }

@@ -76,10 +76,15 @@ public sealed class GameFlowTests() : ShellSceneTest
 
         Screens.SetScreen(ScreenType.Death, true);
         PlayerManager.instance!.SetHealth(0f);
-        Game.QuickRepair(); // 15 gems, costs 20: nothing changes
+        Game.QuickRepair(); // 15 gems, costs 20: nothing changes, and the player is told why
         Assert.Equal(15, Save.analytics.playerGems);
         Assert.Equal(0f, PlayerManager.instance.health);
         Assert.Equal(ScreenType.Death, Screens.activeScreen);
+        var popup = MessagePopupManager.Instance!;
+        Assert.True(popup.isVisible);
+        Assert.Equal("Not Enough Gems!", popup.titleText);
+        Assert.Contains("20 :c1:", popup.bodyText);
+        popup.OnYesClick();
 
         Game.GoVehicleSelection();
         Assert.Equal(10, Game.GetQuickRepairGemCost());

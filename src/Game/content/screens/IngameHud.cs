@@ -188,12 +188,13 @@ public static class IngameHud
     }
 
     /// <summary>The pause card's autofire check box.</summary>
-    public static void AutofireToggle(Transform card, IngameManager? im)
+    /// <summary>The autofire checkbox and its caption in a row whose top is <paramref name="top"/> below the card's top.</summary>
+    public static void AutofireToggle(Transform card, IngameManager? im, float top)
     {
         var box = UiFactory.Sprite(card, "Autofire", "checkbox_select", new Vector2(40, 40));
-        box.SetAnchor(card, 0.5f, -150, 1, -100, 0.5f, -110, 1, -60);
+        box.SetAnchor(card, 0.5f, -150, 1, top - 40, 0.5f, -110, 1, top);
         var label = UiFactory.Label(card, "AutofireLabel", "Autofire", 22, new Vector2(200, 40), TextAlignment.Left, UiPalette.text);
-        label.SetAnchor(card, 0.5f, -100, 1, -100, 0.5f, 150, 1, -60);
+        label.SetAnchor(card, 0.5f, -100, 1, top - 40, 0.5f, 150, 1, top);
         box.gameObject.AddComponent<ButtonHandler>(h => { h.buttonCategory = ButtonCategory.Options; h.optionsButtonType = OptionsButtonType.ToggleAutofire; });
         box.gameObject.AddComponent<Engine.Ui.Button>();
         if (im != null) im.autofireCheckbox = box;
