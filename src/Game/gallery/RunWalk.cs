@@ -37,6 +37,7 @@ public sealed class RunWalk : Component
         float clock = -1f;
         // Manual fire, so the fire buttons show and only the burst below lands.
         yield return Wait.Until(() => RunShowcase.InRun(ref clock, autofire: false));
+        IngameManager.instance?.OnAutofireToggled();
         yield return GarageWalk.Frames(30);
         yield return Shot("first-second");
 
@@ -58,7 +59,7 @@ public sealed class RunWalk : Component
         for (int i = 0; i < 4; i++)
         {
             enemy.VehicleDamaged(0.1f);
-            hud.ActivateDamageLabel(enemy.transform.position + new Vector3(i - 1.5f, 0f, 0f), 250 + 37 * i);
+            hud.ActivateDamageLabel(enemy.transform.position + t.right * ((i - 1.5f) * 4f) + new Vector3(0f, 0.8f * i, 0f), 250 + 37 * i);
             yield return GarageWalk.Frames(6);
         }
         yield return GarageWalk.Frames(1);

@@ -469,7 +469,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void OpenRateLinkURL() => urlOpener.Open(settings.AppStorePageUrl);
 
-    public void OpenMoreGamesLink() => urlOpener.Open(androidMoreGamesURL);
+    public const string NoBrowserToast = "No web browser could be opened for More Games";
+
+    /// <summary>Opens the maker's page; when the system has no way to open it, a toast says so.</summary>
+    public void OpenMoreGamesLink()
+    {
+        if (!urlOpener.Open(androidMoreGamesURL)) ToastManager.instance?.ShowToast(NoBrowserToast, 3);
+    }
 
     /// <summary>Quits; the more-games page opens as the game closes.</summary>
     public void OpenMoreGamesLinkThenQuit()

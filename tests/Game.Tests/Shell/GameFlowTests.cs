@@ -179,6 +179,47 @@ public sealed class GameFlowTests() : ShellSceneTest
         Assert.True(quit);
         Assert.Equal("https://example.com/more", Game.urlOpener.lastOpened);
     }
+
+    [Fact]
+    public void More_games_without_a_way_to_open_the_page_says_so_in_a_toast()
+    {
+        FinishStartup();
+        var toast = ToastManager.instance!;
+        Game.OpenMoreGamesLink();
+        Assert.False(toast.isVisible, "a page that opens needs no toast");
+
+        Game.androidMoreGamesURL = "";
+        Game.OpenMoreGamesLink();
+        Assert.True(toast.isVisible);
+        Assert.Equal(GameManager.NoBrowserToast, toast.messageLabel!.text);
+        Assert.True(toast.container!.activeInHierarchy);
+        host.RunFor(0.1f);
+        Assert.InRange(toast.fader!.alpha, 0.2f, 1f);
+        host.RunFor(3.5f);
+        Assert.False(toast.isVisible, "and it goes away by itself");
+        Assert.False(toast.container.activeSelf);
+    }
+
+    [Fact]
+    public void The_quit_card_opens_without_an_empty_advert_box()
+    {
+        FinishStartup();
+        Screens.SetScreen(ScreenType.Backscreen, false);
+        host.Step(2);
+        var card = Screens.GetScreenByType(ScreenType.Backscreen)!.screenObj!.transform;
+        var frame = Find(card, HoverHavoc.Content.Screens.BackScreen.CrossPromoFrameName)!;
+        Assert.False(frame.gameObject.activeInHierarchy);
+        Assert.False(Find(card, "More Games Heading")!.gameObject.activeInHierarchy);
+        Assert.True(Find(card, "Saved")!.gameObject.activeInHierarchy);
+    }
+
+    static HoverHavoc.Engine.Core.Transform? Find(HoverHavoc.Engine.Core.Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Find(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
 }
 
 [Collection(GameSceneCollection.Name)]
