@@ -142,26 +142,19 @@ public sealed class InputReader
         foreach (var pair in buttonChannels) pair.Value.Advance(ButtonLevel(pair.Key), ButtonPressed(pair.Key));
     }
 
-    bool ButtonLevel(string name)
-    {
-        if (current.namedButtons.Contains(name)) return true;
-        if (!bindingTable.TryGetButton(name, out var binding)) return false;
-        foreach (var key in binding.keys)
-            if (current.GetKey(key)) return true;
-        if (current.gamepadConnected)
-            foreach (var button in binding.gamepadButtons)
-                if (current.GetGamepadButton(button)) return true;
-        return false;
-    }
+    bool ButtonLevel(string name) => current.namedButtons.Contains(name) || AnyBoundInput(name, latchedPressOnly: false);
 
-    bool ButtonPressed(string name)
+    bool ButtonPressed(string name) => AnyBoundInput(name, latchedPressOnly: true);
+
+    /// <summary>Whether a key or pad button bound to the name is down (or, with <paramref name="latchedPressOnly"/>, was pressed since the last poll).</summary>
+    bool AnyBoundInput(string name, bool latchedPressOnly)
     {
         if (!bindingTable.TryGetButton(name, out var binding)) return false;
         foreach (var key in binding.keys)
-            if (current.WasKeyPressed(key)) return true;
+            if (latchedPressOnly ? current.WasKeyPressed(key) : current.GetKey(key)) return true;
         if (current.gamepadConnected)
             foreach (var button in binding.gamepadButtons)
-                if (current.WasGamepadButtonPressed(button)) return true;
+                if (latchedPressOnly ? current.WasGamepadButtonPressed(button) : current.GetGamepadButton(button)) return true;
         return false;
     }
 

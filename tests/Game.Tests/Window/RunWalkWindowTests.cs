@@ -11,21 +11,7 @@ public sealed class RunWalkWindowTests
     public void The_first_run_shows_its_hud_its_damage_numbers_and_its_border()
     {
         using var dir = new TempFolder();
-        string shot = dir.File("run-walk.png");
-        var r = GameProcess.Run(["--gallery", "run-walk", "--frames", "1000", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(5));
-        string output = r.stdout + r.stderr;
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{output}");
-        Assert.Contains("Run walk finished with 5 screenshots", output);
-
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        foreach (var stop in stops)
-        {
-            string path = dir.File("run-walk-" + stop + ".png");
-            Assert.True(File.Exists(path), "no screenshot for " + stop + "\n" + output);
-            File.Copy(path, Path.Combine(shots, "run-walk-" + stop + ".png"), overwrite: true);
-        }
+        ShowcaseWalk.Run(dir, "run-walk", 1000, "Run walk finished with 5 screenshots", stops);
 
         // The top bar under the health and shield bars: the gold level star and the gem.
         Assert.True(PngRegion.CountNear(dir.File("run-walk-01-first-second.png"), 20, 105, 60, 140, "FFD23F", 60) > 40, "no level star in the top bar");
