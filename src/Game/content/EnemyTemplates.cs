@@ -16,14 +16,14 @@ namespace HoverHavoc.Content;
 /// The enemy kinds and their templates: dentable gunship hulls on the enemy layer with glowing red
 /// accents, exhaust flames, an engine drone and a gun sound; the heavy kind flies under a shield.
 /// With gravity off, the AI's thrust against mass and drag gives each kind its cruise speed
-/// (measured about 7700 / (mass × drag) m/s: roughly 58, 49 and 41, so an upgraded car can get away).
-/// Drag is high so the velocity follows the nose quickly and they round path corners instead of orbiting them..
+/// (58, 49 and 41 m/s, so an upgraded car can get away). Drag is high so the velocity follows the
+/// nose quickly and they round path corners instead of orbiting them.
 /// </summary>
 public static class EnemyTemplates
 {
-    public static readonly EnemyKind Reaver = new("Reaver", EnemyHullStyle.Interceptor, Color.FromHex("2B2E36"), Color.FromHex("4A4F5A"), Color.FromHex("FF1E14"), 6.9f, 3.9f, 1.35f, 33f, 4f, 0f);
-    public static readonly EnemyKind Marauder = new("Marauder", EnemyHullStyle.Gunship, Color.FromHex("33302E"), Color.FromHex("5A4A3C"), Color.FromHex("FF3410"), 7.8f, 4.2f, 1.8f, 39f, 4f, 0f);
-    public static readonly EnemyKind Warden = new("Warden", EnemyHullStyle.Dreadnought, Color.FromHex("24262B"), Color.FromHex("3E434C"), Color.FromHex("FF1430"), 9.3f, 5.1f, 2.25f, 47f, 4f, 0.6f);
+    public static readonly EnemyKind Reaver = new("Reaver", EnemyHullStyle.Interceptor, Color.FromHex("2B2E36"), Color.FromHex("4A4F5A"), Color.FromHex("FF1E14"), 6.9f, 3.9f, 1.35f, 58f, 2.5f, 0f);
+    public static readonly EnemyKind Marauder = new("Marauder", EnemyHullStyle.Gunship, Color.FromHex("33302E"), Color.FromHex("5A4A3C"), Color.FromHex("FF3410"), 7.8f, 4.2f, 1.8f, 49f, 2.5f, 0f);
+    public static readonly EnemyKind Warden = new("Warden", EnemyHullStyle.Dreadnought, Color.FromHex("24262B"), Color.FromHex("3E434C"), Color.FromHex("FF1430"), 9.3f, 5.1f, 2.25f, 41f, 2.5f, 0.6f);
 
     public static readonly EnemyKind[] Kinds = [Reaver, Marauder, Warden];
 

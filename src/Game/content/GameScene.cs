@@ -99,6 +99,7 @@ public static class GameScene
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
         var city = BuildWorld(scene, game, options.cityFolder);
         if (city != null) VehicleSetup.PlaceSpawn(vehicles, city);
+        if (city != null) BuildBorder(managers, city);
         if (city != null) EnemyTemplates.Register(managers.GetComponent<AIVehicleManager>()!, city, options.sounds);
         if (city != null)
         {
@@ -126,6 +127,18 @@ public static class GameScene
         });
         managers.AddComponent<AdRewards>();
         managers.AddComponent<RatePrompt>(r => r.settings = settings);
+    }
+
+    /// <summary>The city's border keeps the player's vehicle in during a run and warns through the in-game warning line.</summary>
+    static void BuildBorder(GameObject managers, City city)
+    {
+        managers.AddComponent<CityBorder>(b =>
+        {
+            b.wallMin = CityBorder.WallMin(city.layout);
+            b.wallMax = CityBorder.WallMax(city.layout);
+            b.target = () => ScreenManager.instance?.IsIngame() == true ? VehicleManager.instance?.activeVehicleHandler?.rigidbody : null;
+            b.warn = (text, seconds) => IngameManager.instance?.ShowWarningMessage(text, seconds);
+        });
     }
 
     static City? BuildWorld(Scene scene, GameManager game, string? cityFolder)

@@ -34,6 +34,7 @@ public static class ShellScreens
         }
         PopupView.Build(root.transform, popup);
         ClickLockView.Build(root.transform, locks);
+        ToastView.Build(root.transform, managers.AddComponent<ToastManager>());
     }
 
     static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading)

@@ -29,6 +29,9 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
     public GameObject? lastCenteredObj;
     public bool hasTriggeredTutorialBarrel;
 
+    /// <summary>Per part kind (in <see cref="TurretParts"/> order), the mark on its button shown while that kind is listed.</summary>
+    public readonly List<GameObject> categoryChosenMarks = new();
+
     /// <summary>Frame and picture sprites of the list icons.</summary>
     public string unselectedIconBackground = "Panel";
     public string selectedIconBackground = "Button_Outline";
@@ -75,6 +78,8 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
             screens?.SetCustomTopBarTitle(SlotTitle(activeTurretSlot, activeVehicleMaxTurrets));
             CameraManager.instance?.SetMenuCamPosition(data!.turretCamPositions[activeTurretSlot], SlotLookAt(data, handler, activeTurretSlot));
             handler?.RespawnEquippedTurrets();
+            // Each slot opens on the kind last browsed, showing what this slot has fitted, not the last slot's pick.
+            ShowCategory(selectedTurretPartCategory);
             return;
         }
         if (handler is { hasGotBulletTurret: true, hasGotMissileTurret: true })
@@ -126,8 +131,18 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
 
     public void SelectCategory(TurretParts category)
     {
+        ShowCategory(category);
+        var tutorials = TutorialManager.instance;
+        if (InTurretTutorial && tutorials!.activeTutorialPartId == 0) tutorials.ContinueActiveTutorial();
+    }
+
+    void ShowCategory(TurretParts category)
+    {
         if (InTurretTutorial) category = TurretParts.Barrel;
         selectedTurretPartCategory = category;
+        for (int i = 0; i < categoryChosenMarks.Count; i++)
+            if (categoryChosenMarks[i] is { } mark && mark.IsAlive) mark.SetActive(i == (int)category);
+        turretStatPanel?.gameObject.SetActive(false);
         ClearPartList();
         Vehicles?.activeVehicleHandler?.RespawnEquippedTurrets();
         var parts = Catalogue(category);
@@ -137,8 +152,6 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
             turretPartScrollTable?.Reposition();
         }
         StartSequence(SelectFittedPartNextFrame(category));
-        var tutorials = TutorialManager.instance;
-        if (InTurretTutorial && tutorials!.activeTutorialPartId == 0) tutorials.ContinueActiveTutorial();
     }
 
     IconHandler AddIcon(TurretPartData part, TurretParts category, int id)

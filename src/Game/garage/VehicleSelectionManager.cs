@@ -55,6 +55,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
 
     protected override void OnDestroyed()
     {
+        ScreenManager.OnScreenOpened -= OnScreenOpenedKeepOwned;
         if (waitingForSave) SaveDataManager.OnSaveDataLoaded -= BuildIcons;
         if (vehicleSelectScrollViewCenter != null)
         {
@@ -169,7 +170,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         Show(vm, vehicleId, replaceVehicle: true);
     }
 
-    void Show(VehicleManager vm, int vehicleId, bool replaceVehicle)
+    void Show(VehicleManager vm, int vehicleId, bool replaceVehicle, bool moveCamera = true)
     {
         var v = vm.vehicles[vehicleId];
 
@@ -191,7 +192,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
             icon.SetBackground(selectedIconBackground);
         }
 
-        if (menuCameraTransform is { } cam)
+        if (moveCamera && menuCameraTransform is { } cam)
             CameraManager.instance?.SetMenuCamPosition(cam.position - cam.forward * v.cameraMenuDistance, cam.rotation);
 
         if (!replaceVehicle) return;

@@ -93,6 +93,27 @@ public sealed class VehicleUpgradesManager : SceneSingleton<VehicleUpgradesManag
 
     public void SelectCategory(UpgradeCategory category) => ShowCategory(category, chosenByPlayer: true);
 
+    void ShowPrices(int vehicleId, UpgradeCategory category, bool hasNext)
+    {
+        var panel = upgradesStatPanel;
+        if (panel == null) return;
+        pricedForTutorial = IsUpgradeTutorialActive;
+        if (panel.silverPriceLabel != null) panel.silverPriceLabel.text = hasNext ? SilverText(GetUpgradeSilverPrice(vehicleId, category)) : "MAX";
+        if (panel.gemPriceLabel != null) panel.gemPriceLabel.text = hasNext ? GemText(GetUpgradeGemPrice(vehicleId, category)) : "MAX";
+    }
+
+    bool pricedForTutorial;
+
+    /// <summary>The tutorial's free tier ends with the tutorial: the panel shows the real price again at once.</summary>
+    protected override void Update()
+    {
+        if (!pricedForTutorial || IsUpgradeTutorialActive) return;
+        pricedForTutorial = false;
+        if (Vehicles is not { } vm || UpgradeOf(selectedCategory) is not { } u) return;
+        ShowPrices(vm.selectedVehicleId, selectedCategory, TierOf(vm.selectedVehicleId, selectedCategory) + 1 < u.totalUpgradeTiers);
+        UpdateUpgradeButtons();
+    }
+
     /// <summary>Only a choice of the player moves the upgrade tutorial on; opening the screen does not.</summary>
     void ShowCategory(UpgradeCategory category, bool chosenByPlayer)
     {
@@ -114,8 +135,7 @@ public sealed class VehicleUpgradesManager : SceneSingleton<VehicleUpgradesManag
             if (panel.levelLabel != null) panel.levelLabel.text = hasNext ? "Tier " + (t + 1) : "Max Tier";
             if (panel.descriptionLabel != null) panel.descriptionLabel.text = u.description;
 
-            if (panel.silverPriceLabel != null) panel.silverPriceLabel.text = hasNext ? SilverText(GetUpgradeSilverPrice(v, category)) : "MAX";
-            if (panel.gemPriceLabel != null) panel.gemPriceLabel.text = hasNext ? GemText(GetUpgradeGemPrice(v, category)) : "MAX";
+            ShowPrices(v, category, hasNext);
             float buttonAlpha = hasNext ? 1f : 0.5f;
             if (panel.buyWithSilverButton != null) panel.buyWithSilverButton.alpha = buttonAlpha;
             if (panel.buyWithGemsButton != null) panel.buyWithGemsButton.alpha = buttonAlpha;

@@ -24,7 +24,13 @@ public sealed class GameLinks : SceneSingleton<GameLinks>
 
     public void OpenRateLinkURL() => GameServices.OpenUrl(settings.AppStorePageUrl);
 
-    public void OpenMoreGamesLink() => GameServices.OpenUrl(androidMoreGamesURL);
+    public const string NoBrowserToast = "No web browser could be opened for More Games";
+
+    /// <summary>Opens the maker's page; when the system has no way to open it, a toast says so.</summary>
+    public void OpenMoreGamesLink()
+    {
+        if (!GameServices.OpenUrl(androidMoreGamesURL)) ToastManager.instance?.ShowToast(NoBrowserToast, 3);
+    }
 
     /// <summary>Quits; the more-games page opens as the game closes.</summary>
     public void OpenMoreGamesLinkThenQuit()

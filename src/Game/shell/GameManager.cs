@@ -318,6 +318,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
 
     public void OpenRateLinkURL() => Links?.OpenRateLinkURL();
 
+    /// <summary>Shown when the system has no way to open the more-games page.</summary>
+    public const string NoBrowserToast = GameLinks.NoBrowserToast;
+
     public void OpenMoreGamesLink() => Links?.OpenMoreGamesLink();
 
     public void OpenMoreGamesLinkThenQuit() => Links?.OpenMoreGamesLinkThenQuit();

@@ -21,6 +21,8 @@ namespace HoverHavoc.Vehicle;
 public sealed partial class CameraManager : SceneSingleton<CameraManager>
 {
     public const string CameraAngleKey = "CameraAngle";
+    /// <summary>Runs step the physics at this rate, whatever the frame rate; the garage steps coarser.</summary>
+    public const float IngamePhysicsStep = 1f / 60f;
 
     public Camera? mainCamera;
     public Transform? mainCameraTransform;
@@ -108,7 +110,7 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
             if (mainCamera != null) mainCamera.farClipPlane = QualityModes.RunFarClip(q);
             if (QualityModes.SetsRunPhysicsStep(q))
             {
-                GameClock.fixedDeltaTime = 1f / 60f;
+                GameClock.fixedDeltaTime = IngamePhysicsStep;
                 GameClock.maximumDeltaTime = 5f / 60f;
             }
             sound?.PauseSound(SoundList.MenuMusic);

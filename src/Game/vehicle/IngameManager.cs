@@ -445,6 +445,13 @@ public sealed partial class IngameManager : SceneSingleton<IngameManager>
         {
             var l = enemyDamageLabelPool[i];
             if (!l.isActive || l.containerTransform == null) continue;
+            // Risen and faded: back to the pool, so a finished number never lingers on screen.
+            if (l.tweenResetter != null && !l.tweenResetter.isPlaying)
+            {
+                l.isActive = false;
+                l.containerObj?.SetActive(false);
+                continue;
+            }
             var sp = cam.WorldToScreenPoint(l.worldDamagePosition);
             l.containerTransform.localPosition = new Vector3((sp.X / screenWidth - 0.5f) * ingamePanelWidth, (sp.Y / screenHeight - 0.5f) * ingamePanelHeight, 0f);
         }

@@ -24,6 +24,11 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
     public bool isShieldActive;
     public float lastDamageSFXTime = float.NegativeInfinity;
 
+    /// <summary>The in-run top bar: the bare level, silver and gems (its icons sit beside the labels).</summary>
+    public Engine.Ui.Label? ingameTopBarLevelLabel;
+    public Engine.Ui.Label? ingameTopBarSilverLabel;
+    public Engine.Ui.Label? ingameTopBarGemsLabel;
+
     static SaveDataManager? Save => SaveDataManager.Instance;
 
     protected override void OnAwake() => SubscribeProfileLoaded();
@@ -87,15 +92,31 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
 
     public void UpdateSilverAmounts()
     {
-        if (Save is { } save) ScreenManager.instance?.menuTopBarStats?.SetSilver(save.analytics.playerSilver);
+        if (Save is not { } save) return;
+        ScreenManager.instance?.menuTopBarStats?.SetSilver(save.analytics.playerSilver);
+        SetText(ingameTopBarSilverLabel, save.analytics.playerSilver.ToString("N0", Numbers));
     }
 
     public void UpdateGemAmounts()
     {
-        if (Save is { } save) ScreenManager.instance?.menuTopBarStats?.SetGems(save.analytics.playerGems);
+        if (Save is not { } save) return;
+        ScreenManager.instance?.menuTopBarStats?.SetGems(save.analytics.playerGems);
+        SetText(ingameTopBarGemsLabel, save.analytics.playerGems.ToString("N0", Numbers));
     }
 
-    public void UpdateLevelAmounts() => ScreenManager.instance?.menuTopBarStats?.SetLevel(GetCurrentLevel());
+    public void UpdateLevelAmounts()
+    {
+        int level = GetCurrentLevel();
+        ScreenManager.instance?.menuTopBarStats?.SetLevel(level);
+        SetText(ingameTopBarLevelLabel, level.ToString(Numbers));
+    }
+
+    static readonly System.Globalization.CultureInfo Numbers = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+
+    static void SetText(Engine.Ui.Label? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
 
     public void SetHealth(float amount)
     {

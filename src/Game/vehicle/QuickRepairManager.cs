@@ -1,3 +1,4 @@
+using System.Globalization;
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Timing;
 
@@ -19,7 +20,15 @@ public sealed class QuickRepairManager : SceneSingleton<QuickRepairManager>
     {
         int cost = GetQuickRepairGemCost();
         var save = SaveDataManager.Instance;
-        if (save == null || save.analytics.playerGems < cost) return;
+        if (save == null) return;
+        if (save.analytics.playerGems < cost)
+        {
+            // Nothing is spent or repaired; the player is told why the button did nothing.
+            SoundManager.Instance?.PlaySound(SoundList.MenuDeny, 1f, 1f, false);
+            MessagePopupManager.Instance?.ShowMessage("Not Enough Gems!",
+                "A quick repair costs " + cost.ToString("N0", CultureInfo.InvariantCulture) + " :c1: and you have " + save.analytics.playerGems.ToString("N0", CultureInfo.InvariantCulture) + " :c1:.", false, false);
+            return;
+        }
         var player = PlayerManager.instance;
         player?.AdjustGems(-cost);
         player?.SetHealth(1f);

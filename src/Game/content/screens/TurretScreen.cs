@@ -29,7 +29,7 @@ public static class TurretScreen
     {
         var scene = screen.gameObject.scene;
         var manager = TurretSelectionManager.instance ?? scene.FindObjectOfType<TurretSelectionManager>(true);
-        BuildKinds(screen);
+        BuildKinds(screen, manager);
         var list = BuildList(screen, out var content);
         var panel = BuildPanel(screen);
         var next = ShellUi.Button(screen, "Continue", "Continue", UiPalette.positive, new Vector2(PanelWidth, 64), Loadout(TurretLoadoutButtonType.Continue), out _, fontSize: 26);
@@ -43,7 +43,7 @@ public static class TurretScreen
         _ = list;
     }
 
-    static void BuildKinds(Transform screen)
+    static void BuildKinds(Transform screen, TurretSelectionManager? manager)
     {
         var caption = Label(screen, "Kinds Caption", "PART", 18, new Vector2(200, 26), TextAlignment.Left, UiPalette.textSecondary);
         caption.SetAnchor(screen, 0, 28, 0, 316, 0, 228, 0, 342);
@@ -53,6 +53,13 @@ public static class TurretScreen
             var b = ShellUi.Button(screen, text, text, Color.FromHex("2A3A55"), new Vector2(160, 54), Loadout(type), out _, UiPalette.text, 22);
             float x = 24 + i * 172;
             b.GetComponent<Widget>()!.SetAnchor(screen, 0, x, 0, 256, 0, x + 160, 0, 310);
+            // The kind being listed wears a bright rim and a bar under its caption.
+            var mark = Sprite(b.transform, "Chosen", "Button_Outline", new Vector2(10, 10), SpriteType.Sliced, UiPalette.accent);
+            mark.SetAnchor(b.transform, -3, -3, 3, 3);
+            var bar = Sprite(mark.transform, "Bar", "White", new Vector2(10, 4), color: UiPalette.accent);
+            bar.SetAnchor(mark.transform, 0.5f, -34, 0, 10, 0.5f, 34, 0, 14);
+            mark.gameObject.SetActive(false);
+            manager?.categoryChosenMarks.Add(mark.gameObject);
         }
     }
 
