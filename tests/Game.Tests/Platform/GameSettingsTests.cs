@@ -55,7 +55,8 @@ public sealed class GameSettingsTests
         Assert.Contains("graphicsTier", line.text);
         Assert.Contains("saveEncryptionKey", line.text);
         Assert.Contains("displayName", line.text);
-        Assert.DoesNotContain("42", line.text);
+        // The secret's value stays out of the line; the file's random temporary path may hold any digits.
+        Assert.DoesNotContain("42", line.text.Replace(dir.path, "", StringComparison.Ordinal));
         Assert.Equal(-1, s.graphicsTier);
         Assert.Equal("com.example.game", s.packageIdentifier);
     }
