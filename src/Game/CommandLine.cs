@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Hosting;
 
 namespace HoverHavoc;
@@ -33,7 +34,7 @@ public static class CommandLine
     /// <summary>As above, and also the hidden showcase request (--gallery NAME --time-of-day T).</summary>
     public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string problem)
     {
-        var o = new HostOptions();
+        var o = new HostOptions { title = GameIdentity.AppName };
         gallery = null;
         string? galleryName = null;
         float timeOfDay = 0.5f;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
@@ -59,6 +60,8 @@ public static class Program
     public static int Run(string[] args, Action<GameHost>? afterLoad)
     {
         UseGameCulture();
+        GameIcons.Register();
+        GameActions.Register();
 
         if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
         {
@@ -78,6 +81,7 @@ public static class Program
             Console.Error.WriteLine(unwritable);
             return ExitCodes.BadArguments;
         }
+        PersistentData.appFolderName = GameIdentity.AppName;
         switch (PersistentData.Initialize(options.dataDir, options.readOnlyData))
         {
             case DataFolderStatus.Locked:

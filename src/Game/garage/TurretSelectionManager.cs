@@ -3,7 +3,6 @@ using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Garage;
@@ -13,6 +12,9 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
 {
     /// <summary>The turret steps of the guided tutorials.</summary>
     public const int TurretTutorialId = 4;
+
+    /// <summary>Starts the run or goes back to the upgrades; handed in at scene build.</summary>
+    public IRunFlow? runFlow;
 
     public TurretStatPanel? turretStatPanel;
     public Template? turretPartIconTemplate;
@@ -112,7 +114,7 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
     void StartRun()
     {
         CameraManager.instance?.SetTurretFocusMode(false);
-        GameManager.instance?.EnterGame();
+        runFlow?.EnterGame();
     }
 
     public void GoBack()
@@ -124,7 +126,7 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
             return;
         }
         CameraManager.instance?.SetTurretFocusMode(false);
-        GameManager.instance?.GoVehicleUpgrading();
+        runFlow?.GoVehicleUpgrading();
     }
 
     public void SelectCategory(TurretParts category)

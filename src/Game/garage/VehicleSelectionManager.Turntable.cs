@@ -24,7 +24,7 @@ public sealed partial class VehicleSelectionManager
         if (vm?.activeVehicleHandler is not { } handler || screens == null || screens.IsIngame()) return;
         // From the moment a run is entered the vehicle belongs to the street start, not the pad.
         if (Vehicle.IngameManager.instance is { isIngame: true }) return;
-        if (handler.rigidbody is not { } rb || handler.isFlying()) return;
+        if (handler.rigidbody is not { } rb || handler.isFlying) return;
         float dt = GameClock.unscaledDeltaTime;
         if (screens.activeScreen == ScreenType.VehicleSelect) turntableAngle = (turntableAngle + turntableDegreesPerSecond * dt) % 360f;
         else

@@ -7,6 +7,12 @@ namespace HoverHavoc.Vehicle;
 /// <summary>The player's health, shield, currencies and experience.</summary>
 public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
 {
+    /// <summary>The wreck screen's "View Upgrades" button, which the first wreck's hint points at.</summary>
+    public GameObject? wreckScreenViewUpgradesWidget;
+
+    /// <summary>The question after a run whether the player enjoys the game; handed in at scene build.</summary>
+    public IRatePrompt? ratePrompt;
+
     public float lvlRamp = 1.75f;
     public int lvlXpMulti = 600;
     public float lvlXpDiv = 2f;
@@ -131,7 +137,7 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
     {
         if (isInvulerablePowerupActive) return;
         if (Save?.settings.damageVibrations == true)
-            Platform.BrindleCore.DoVibration((long)Math.Clamp(damage * 1000f, 150f, 1000f), Math.Clamp(damage, 0.2f, 1f));
+            GameServices.Vibrate((long)Math.Clamp(damage * 1000f, 150f, 1000f), Math.Clamp(damage, 0.2f, 1f));
         if (vehicleShield > 0f)
         {
             VehicleShieldDamaged(damage, damageSource);

@@ -188,7 +188,7 @@ public sealed class GameFlowTests() : ShellSceneTest
         Game.OpenMoreGamesLink();
         Assert.False(toast.isVisible, "a page that opens needs no toast");
 
-        Game.androidMoreGamesURL = "";
+        GameLinks.instance!.androidMoreGamesURL = "";
         Game.OpenMoreGamesLink();
         Assert.True(toast.isVisible);
         Assert.Equal(GameManager.NoBrowserToast, toast.messageLabel!.text);

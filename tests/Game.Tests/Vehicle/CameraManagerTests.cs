@@ -109,7 +109,7 @@ public sealed class CameraManagerTests : ShellSceneTest
     public void A_negative_quality_picks_by_graphics_tier_for_the_switch_only(int quality, int tier, float farClip)
     {
         Save.settings.qualityMode = quality;
-        Cam.graphicsTier = () => tier;
+        GameServices.instance!.device = GameServices.instance.device with { graphicsTier = tier };
         Cam.SetCameraMode(CameraMode.Ingame);
         Assert.Equal(farClip, Cam.mainCamera!.farClipPlane);
         Assert.Equal(quality, Save.settings.qualityMode);

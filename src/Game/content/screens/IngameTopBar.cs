@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Ui;
@@ -17,8 +18,8 @@ public static class IngameTopBar
         var strip = ShellUi.At(UiFactory.Sprite(screen, "IngameTopBar", "Bar_Back", new Vector2(336, 40), SpriteType.Sliced), screen, 0, 1, 183, Top, 336, 40);
         var t = strip.transform;
         var level = Item(t, "Level", "icon_star", Gold, 0, 70);
-        var silver = Item(t, "Silver", "icon_silver", UiPalette.silver, 80, 130);
-        var gems = Item(t, "Gems", "icon_gem", UiPalette.gem, 220, 110);
+        var silver = Item(t, "Silver", "icon_silver", GamePalette.silver, 80, 130);
+        var gems = Item(t, "Gems", "icon_gem", GamePalette.gem, 220, 110);
         if (player == null) return;
         player.ingameTopBarLevelLabel = level;
         player.ingameTopBarSilverLabel = silver;

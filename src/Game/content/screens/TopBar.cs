@@ -40,8 +40,8 @@ public static class TopBar
         title.SetAnchor(t, 0, 104, 0.5f, -24, 1, -OptionsRight - 12, 0.5f, 24);
 
         var stats = bar.gameObject.AddComponent<MenuTopBarStats>();
-        stats.gemsLabel = Pill(t, "Gems", -24, 170, UiPalette.gem);
-        stats.silverLabel = Pill(t, "Silver", -206, 200, UiPalette.silver);
+        stats.gemsLabel = Pill(t, "Gems", -24, 170, GamePalette.gem);
+        stats.silverLabel = Pill(t, "Silver", -206, 200, GamePalette.silver);
         stats.levelLabel = Pill(t, "Level", -418, 104, UiPalette.text);
         stats.SetSilver(0);
         stats.SetGems(0);

@@ -98,11 +98,11 @@ public static class TurretScreen
         panel.damageStatForegroundWidget = Bar(c, "Damage", "icon_bomb", 0, UiPalette.danger);
         panel.fireRateStatForegroundWidget = Bar(c, "Fire Rate", "icon_laser", 1, UiPalette.warning);
         panel.bulletSpdStatForegroundWidget = Bar(c, "Bullet Speed", "icon_speed_boost", 2, UiPalette.accent);
-        panel.coolingStatForegroundWidget = Bar(c, "Cooling", "icon_cooldown", 3, UiPalette.gem);
+        panel.coolingStatForegroundWidget = Bar(c, "Cooling", "icon_cooldown", 3, GamePalette.gem);
 
-        var silver = ShellUi.Button(c, "Buy Silver", "", UiPalette.silver, new Vector2(170, 58), Loadout(TurretLoadoutButtonType.PurchaseWithSilver), out var silverLabel, fontSize: 22);
+        var silver = ShellUi.Button(c, "Buy Silver", "", GamePalette.silver, new Vector2(170, 58), Loadout(TurretLoadoutButtonType.PurchaseWithSilver), out var silverLabel, fontSize: 22);
         silver.GetComponent<Widget>()!.SetAnchor(c, 0, 24, 0, 24, 0.5f, -6, 0, 82);
-        var gems = ShellUi.Button(c, "Buy Gems", "", UiPalette.gem, new Vector2(170, 58), Loadout(TurretLoadoutButtonType.PurchaseWithGems), out var gemLabel, fontSize: 22);
+        var gems = ShellUi.Button(c, "Buy Gems", "", GamePalette.gem, new Vector2(170, 58), Loadout(TurretLoadoutButtonType.PurchaseWithGems), out var gemLabel, fontSize: 22);
         gems.GetComponent<Widget>()!.SetAnchor(c, 0.5f, 6, 0, 24, 1, -24, 0, 82);
         var buyCaption = Label(c, "Buy Caption", "PURCHASE WITH", 16, new Vector2(300, 22), TextAlignment.Center, UiPalette.textSecondary);
         buyCaption.SetAnchor(c, 0, 24, 0, 88, 1, -24, 0, 110);
