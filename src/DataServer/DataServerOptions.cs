@@ -3,12 +3,6 @@ namespace HoverHavoc.DataServer;
 /// <summary>How one data server process is started: where it listens, where it keeps its data, its keys and limits.</summary>
 public sealed record DataServerOptions
 {
-    /// <summary>The development value of the leaderboard client key; a public server sets its own.</summary>
-    public const string DevelopmentClientKey = "hH7q2Lx9Zp";
-
-    /// <summary>The development value of the time key; a public server sets its own.</summary>
-    public const string DevelopmentTimeKey = "T1m3k3Y8vQ";
-
     /// <summary>Addresses to listen on; "http://127.0.0.1:0" picks a free loopback port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
@@ -22,10 +16,10 @@ public sealed record DataServerOptions
     public string Database { get; init; } = "";
 
     /// <summary>Ten printable ASCII characters shared with the game: unscrambles tokens and checksums.</summary>
-    public string ClientKey { get; init; } = DevelopmentClientKey;
+    public string ClientKey { get; init; } = "";
 
     /// <summary>Ten printable ASCII characters shared with the game: answers the time request.</summary>
-    public string TimeKey { get; init; } = DevelopmentTimeKey;
+    public string TimeKey { get; init; } = "";
 
     /// <summary>Requests one client address may make per <see cref="RateLimitWindowSeconds"/>.</summary>
     public int RateLimitPerWindow { get; init; } = 120;

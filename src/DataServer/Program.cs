@@ -1,10 +1,16 @@
 using System.Globalization;
+using System.Text.Json;
 using HoverHavoc.DataServer;
 using Microsoft.Extensions.DependencyInjection;
 
 // dotnet run --project src/DataServer -- --urls URL [--database CONNECTION] [--data-dir DIR] [--rate-limit N]
-// The shared keys come from the environment (HOVERHAVOC_LEADERBOARDCLIENTKEY, HOVERHAVOC_TIMEKEY), never the command line.
-var options = new DataServerOptions { Urls = "http://127.0.0.1:8080", DataDirectory = Directory.GetCurrentDirectory() };
+// Keys and limits come from dataserver.json beside the server, then the environment
+// (HOVERHAVOC_LEADERBOARDCLIENTKEY, HOVERHAVOC_TIMEKEY) — never from the command line, where others could read them.
+var options = ReadSettings(Path.Combine(AppContext.BaseDirectory, "dataserver.json")) with
+{
+    Urls = "http://127.0.0.1:8080",
+    DataDirectory = Directory.GetCurrentDirectory(),
+};
 var rest = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -21,8 +27,24 @@ for (int i = 0; i < args.Length; i++)
 }
 if (Environment.GetEnvironmentVariable("HOVERHAVOC_LEADERBOARDCLIENTKEY") is { Length: > 0 } clientKey) options = options with { ClientKey = clientKey };
 if (Environment.GetEnvironmentVariable("HOVERHAVOC_TIMEKEY") is { Length: > 0 } timeKey) options = options with { TimeKey = timeKey };
+if (Environment.GetEnvironmentVariable("HOVERHAVOC_DATABASE") is { Length: > 0 } database) options = options with { Database = database };
 
 var app = DataServerApp.Build(options, rest.ToArray());
 await app.StartAsync();
-Console.WriteLine("HoverHavoc data server listening on " + string.Join(", ", DataServerApp.BoundAddresses(app)) + " with " + app.Services.GetRequiredService<HoverHavoc.DataServer.Storage.ServerDatabase>().description);
+var db = app.Services.GetRequiredService<HoverHavoc.DataServer.Storage.ServerDatabase>();
+Console.WriteLine("HoverHavoc data server listening on " + string.Join(", ", DataServerApp.BoundAddresses(app)) + " with " + db.description);
 await app.WaitForShutdownAsync();
+
+static DataServerOptions ReadSettings(string path)
+{
+    if (!File.Exists(path)) return new DataServerOptions();
+    try
+    {
+        return JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.DataServerOptions) ?? new DataServerOptions();
+    }
+    catch (JsonException e)
+    {
+        Console.Error.WriteLine($"{path} could not be read ({e.Message}); using the built-in limits and no keys");
+        return new DataServerOptions();
+    }
+}

@@ -12,6 +12,7 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG (window mode; use with --frames)
           --data-dir DIR       keep the save data and log in DIR instead of the user data folder
+          --data-server URL    use the data server at URL (default: start one inside the game)
           --width W --height H window size (default 1280x720)
           --help               show this text
         """;
@@ -27,8 +28,13 @@ public static class CommandLine
         TryParse(args, out options, out _, out problem);
 
     /// <summary>As above, and also the hidden showcase request (--gallery NAME --time-of-day T).</summary>
-    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string problem)
+    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string problem) =>
+        TryParse(args, out options, out gallery, out _, out problem);
+
+    /// <summary>As above, and also the data server address of --data-server URL (null when not given).</summary>
+    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string? dataServer, out string problem)
     {
+        dataServer = null;
         var o = new HostOptions();
         gallery = null;
         string? galleryName = null;
@@ -65,6 +71,15 @@ public static class CommandLine
                 case "--data-dir":
                     if (!TryText(args, ref i, out string dir, out problem)) return false;
                     o = o with { dataDir = dir };
+                    break;
+                case "--data-server":
+                    if (!TryText(args, ref i, out string server, out problem)) return false;
+                    if (!Uri.TryCreate(server, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        problem = "--data-server needs an http or https address";
+                        return false;
+                    }
+                    dataServer = server;
                     break;
                 case "--gallery":
                     if (!TryText(args, ref i, out galleryName, out problem)) return false;

@@ -48,11 +48,18 @@ public static class Program
         _ => ShellGallery.Scenes[request.name],
     };
 
+    static int RunHost(GameHost host)
+    {
+        int code = host.Run();
+        Log.Info($"Ran {host.framesRun} frames");
+        return code;
+    }
+
     public static int Main(string[] args)
     {
         UseGameCulture();
 
-        if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
+        if (!CommandLine.TryParse(args, out var options, out var gallery, out var dataServer, out var problem))
         {
             Console.Error.WriteLine(problem);
             Console.Error.WriteLine(CommandLine.Usage);
@@ -81,17 +88,18 @@ public static class Program
 
         using (host)
         {
+            var settings = GameSettings.Load();
+            if (dataServer != null) settings.dataServerURL = dataServer;
+            using var server = DataServerLauncher.Start(settings, PersistentData.dataPath);
             if (gallery == null)
             {
-                var settings = GameSettings.Load();
                 host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: !options.headless)));
                 var game = Shell.GameManager.instance;
                 if (game != null) game.quitApplication = () => host.quitRequested = true;
+                return RunHost(host);
             }
-            else host.Load(Gallery(gallery));
-            int code = host.Run();
-            Log.Info($"Ran {host.framesRun} frames");
-            return code;
+            host.Load(Gallery(gallery));
+            return RunHost(host);
         }
     }
 }

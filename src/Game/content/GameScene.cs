@@ -26,6 +26,9 @@ public static class GameScene
     {
         /// <summary>Where the shipped city's files are; null builds the shell without the city (quick test scenes).</summary>
         public string? cityFolder { get; init; }
+
+        /// <summary>The data server's base address; empty leaves the online services offline (quick test scenes).</summary>
+        public string dataServerAddress { get; init; } = "";
     }
 
     public static Options Defaults(GameSettings settings, bool hasWindow) => new(
@@ -37,6 +40,7 @@ public static class GameScene
         SoundBank.LoadOrGenerate(PersistentData.isInitialized ? Path.Combine(PersistentData.dataPath, SoundBank.CacheFileName) : null))
     {
         cityFolder = CityFiles.DefaultFolder,
+        dataServerAddress = settings.dataServerURL,
     };
 
     public static Action<Scene> Builder(Options options) => scene => Build(scene, options);
@@ -67,7 +71,7 @@ public static class GameScene
         managers.AddComponent<VehicleUpgradesManager>();
         managers.AddComponent<TurretSelectionManager>();
         managers.AddComponent<TutorialManager>(t => t.tutorials.AddRange(Tutorials.Garage()));
-        managers.AddComponent<LeaderboardManager>();
+        OnlineSetup.Build(managers, options.settings, options.dataServerAddress);
         managers.AddComponent<IAS_Manager>();
         managers.AddComponent<PersonalisationManager>();
         managers.AddComponent<RatingPopupManager>();

@@ -20,6 +20,13 @@ public sealed class GameSettings
     public string iOSMoreGamesURL = "";
     public string saveEncryptionKey = "";
 
+    /// <summary>The data server's base address; empty starts one inside the game on this machine.</summary>
+    public string dataServerURL = "";
+
+    /// <summary>Keys shared with the data server: the leaderboard client key and the time key. Never logged.</summary>
+    public string leaderboardClientKey = "";
+    public string timeKey = "";
+
     /// <summary>Device overrides; a negative value means "read from the machine".</summary>
     public int graphicsTier = -1;
     public int processorFrequencyMHz = -1;

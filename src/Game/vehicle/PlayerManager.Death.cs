@@ -53,13 +53,7 @@ public sealed partial class PlayerManager
         save.analytics.totalKillsHighScore = k;
         save.SaveSingle(SaveDataTypes.Analytics);
         string vehicleName = VehicleManager.instance?.GetActiveVehicleData()?.name ?? "";
-        var board = LeaderboardManager.instance;
-        if (board == null)
-        {
-            Log.Warning("No leaderboard client: the new best of " + k + " takedowns was not submitted", nameof(PlayerManager));
-            return;
-        }
-        board.SetLeaderboardData(TakedownsLeaderboard, save.analytics.deviceId, save.settings.nickname + "|" + vehicleName, k);
+        LeaderboardManager.SetLeaderboardData(TakedownsLeaderboard, save.analytics.deviceId, save.settings.nickname + "|" + vehicleName, k);
     }
 
     public static string DeathMessageTitle(string enemyName) => "Taken Down by " + enemyName + "!";

@@ -23,6 +23,6 @@ public static class Engines
             var pg = PostgresServer.Shared ?? throw new InvalidOperationException("PostgreSQL did not start: " + PostgresServer.StartProblem);
             database = pg.NewDatabase();
         }
-        return new DataServerOptions { DataDirectory = dir, Database = database, RateLimitPerWindow = rateLimit };
+        return new DataServerOptions { DataDirectory = dir, Database = database, RateLimitPerWindow = rateLimit, ClientKey = "k3yForT3st", TimeKey = "t1meK3y!#9" };
     }
 }
