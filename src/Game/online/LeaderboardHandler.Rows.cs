@@ -1,7 +1,7 @@
 using System.Globalization;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Online;
 

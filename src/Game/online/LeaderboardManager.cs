@@ -1,6 +1,6 @@
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Storage;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Online;
 

@@ -3,7 +3,7 @@ using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Json;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Web;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Online;
 

@@ -1,6 +1,6 @@
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Online;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
 

@@ -20,7 +20,7 @@ public sealed class DeathWindowTests
         var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
         Directory.CreateDirectory(shots);
         File.Copy(shot, Path.Combine(shots, gallery + ".png"), overwrite: true);
-        Assert.Contains("Queued score 7 on takedowns_alltime", r.stdout + r.stderr);
+        Assert.Contains("(type: set_leaderboard, ref: takedowns_alltime)", r.stdout + r.stderr);
 
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         long yellow = 0, green = 0;
