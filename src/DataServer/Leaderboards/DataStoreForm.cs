@@ -51,11 +51,11 @@ public sealed class DataStoreForm
                 if (name.Length is 0 or > FormLimits.MaxIdentifierChars) return (null, StatusCodes.Status400BadRequest, "Malformed multipart form");
                 foreach (var f in fields)
                     if (f.Key == name) return (null, StatusCodes.Status400BadRequest, "Repeated form field");
+                // The reader stops a section at the body limit, so this read is bounded too.
                 using var text = new StreamReader(section.Body, System.Text.Encoding.UTF8);
-                var buffer = new char[FormLimits.MaxValueChars + 1];
-                int read = await text.ReadBlockAsync(buffer, token);
-                if (read > FormLimits.MaxValueChars) return (null, StatusCodes.Status400BadRequest, "Form field too long");
-                fields.Add(new(name, new string(buffer, 0, read)));
+                string value = await text.ReadToEndAsync(token);
+                if (value.Length > FormLimits.MaxValueChars) return (null, StatusCodes.Status400BadRequest, "Form field too long");
+                fields.Add(new(name, value));
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)

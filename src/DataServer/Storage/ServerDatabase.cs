@@ -70,18 +70,25 @@ public sealed class ServerDatabase : IAsyncDisposable
         return b.ConnectionString;
     }
 
-    /// <summary>An open connection from the pool; SQLite connections come set up for concurrent readers.</summary>
-    public async Task<DbConnection> OpenAsync(CancellationToken token = default)
+    /// <summary>
+    /// An open connection from the pool. A SQLite file is switched to WAL (which it keeps), so
+    /// readers run beside the one writer; writers also ask for NORMAL sync, safe under WAL (a
+    /// crash can lose the last commits, never corrupt the file).
+    /// </summary>
+    public async Task<DbConnection> OpenAsync(bool forWriting = false, CancellationToken token = default)
     {
         if (postgres != null) return await postgres.OpenConnectionAsync(token).ConfigureAwait(false);
         var connection = new SqliteConnection(sqliteConnectionString);
         await connection.OpenAsync(token).ConfigureAwait(false);
+        if (!forWriting && walChecked) return connection;
         using var pragma = connection.CreateCommand();
-        // WAL lets readers run beside the one writer; NORMAL sync is safe in WAL (a crash loses at most the last commits).
         pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;";
         await pragma.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+        walChecked = true;
         return connection;
     }
+
+    volatile bool walChecked;
 
     public async ValueTask DisposeAsync()
     {

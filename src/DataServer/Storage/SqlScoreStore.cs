@@ -52,7 +52,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task MigrateAsync(CancellationToken token = default)
     {
-        await using var connection = await database.OpenAsync(token).ConfigureAwait(false);
+        await using var connection = await database.OpenAsync(true, token).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(token).ConfigureAwait(false);
         await LockForMigrationAsync(connection, transaction, token).ConfigureAwait(false);
         await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", token).ConfigureAwait(false);
@@ -115,7 +115,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task<IReadOnlyList<ScoreRow>> GetPageAsync(string board, long since, int offset, int count, CancellationToken token = default)
     {
-        await using var connection = await database.OpenAsync(token).ConfigureAwait(false);
+        await using var connection = await database.OpenAsync(false, token).ConfigureAwait(false);
         await using var command = Command(connection, PageSql);
         Add(command, "@board", board);
         Add(command, "@since", since);
@@ -146,7 +146,7 @@ public abstract class SqlScoreStore : IScoreStore
     /// <summary>Runs one write; stores whose engine has a single writer override it to queue writers.</summary>
     protected virtual async Task<int> WriteAsync(string sql, Action<DbCommand> bind, CancellationToken token)
     {
-        await using var connection = await database.OpenAsync(token).ConfigureAwait(false);
+        await using var connection = await database.OpenAsync(true, token).ConfigureAwait(false);
         await using var command = Command(connection, sql);
         bind(command);
         return await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
@@ -154,7 +154,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     async Task<long?> ScalarAsync(string sql, Action<DbCommand> bind, CancellationToken token)
     {
-        await using var connection = await database.OpenAsync(token).ConfigureAwait(false);
+        await using var connection = await database.OpenAsync(false, token).ConfigureAwait(false);
         await using var command = Command(connection, sql);
         bind(command);
         object? value = await command.ExecuteScalarAsync(token).ConfigureAwait(false);
