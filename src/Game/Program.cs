@@ -42,6 +42,7 @@ public static class Program
         "turrets" => scene => TurretGallery.Build(scene, 0, 2, false),
         "turrets-buy" => scene => TurretGallery.Build(scene, 2, 4, true),
         "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
+        "leaderboard" => scene => DeathGallery.Build(scene, true, rivals: 28),
         "tutorial" => TutorialGallery.Build,
         "garage-walk" => scene => GarageWalk.Build(scene, request.screenshotPath),
         "garage" or "garage-locked" or "garage-buy" => scene => VehicleSelectGallery.Build(scene, request.name),
