@@ -36,8 +36,12 @@ public static class DataServerBenchmark
         var dir = Directory.CreateTempSubdirectory("hh-bench-ds-");
         var options = new DataServerOptions
         {
-            DataDirectory = dir.FullName, Database = database, ClientKey = ClientKey, TimeKey = "b3nchT1m3!",
-            RateLimitPerWindow = int.MaxValue / 2, RateLimitWindowSeconds = 1,
+            DataDirectory = dir.FullName,
+            Database = database,
+            ClientKey = ClientKey,
+            TimeKey = "b3nchT1m3!",
+            RateLimitPerWindow = int.MaxValue / 2,
+            RateLimitWindowSeconds = 1,
         };
         var app = DataServerApp.Build(options);
         app.StartAsync().GetAwaiter().GetResult();

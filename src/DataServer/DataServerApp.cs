@@ -13,8 +13,6 @@ public static class DataServerApp
     /// <summary>A server ready to start: its services registered and its tables laid out.</summary>
     public static WebApplication Build(DataServerOptions options, string[]? args = null)
     {
-        if (options.ClientKey.Length == 0 || options.TimeKey.Length == 0)
-            throw new ArgumentException("The data server needs its client key and time key (the same values the game has).", nameof(options));
         var builder = WebApplication.CreateSlimBuilder(args ?? []);
         // HTTPS comes from Kestrel's certificate settings (Kestrel:Certificates:Default:Path …) when an https address is given.
         builder.WebHost.UseKestrelHttpsConfiguration();
@@ -23,6 +21,8 @@ public static class DataServerApp
         builder.Services.AddSingleton(options);
         builder.Services.AddDataStore(options);
         var app = builder.Build();
+        if (options.ClientKey.Length == 0 || options.TimeKey.Length == 0)
+            app.Logger.LogWarning("No client key or time key is set: leaderboard and time requests will be refused until both are (the game must hold the same values)");
         app.MapDataStore();
         return app;
     }

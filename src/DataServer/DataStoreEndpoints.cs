@@ -73,6 +73,7 @@ public static class DataStoreEndpoints
     {
         string? token = request.Query["token"];
         if (!TimeAnswer.IsAcceptableToken(token) || request.Query["key"] != "1") return Results.BadRequest("Expected token and key=1");
+        if (options.TimeKey.Length == 0) return Results.Problem("Trusted time is not configured on this server", statusCode: StatusCodes.Status503ServiceUnavailable);
         long now = clock.GetUtcNow().ToUnixTimeSeconds();
         string answer = TimeAnswer.ValidationToken(token!, options.TimeKey);
         return Results.Text("{\"Timestamp\":" + now + ",\"ValidationToken\":\"" + answer + "\"}", Json);

@@ -201,6 +201,15 @@ public class LeaderboardServiceTests
     }
 
     [Fact]
+    public async Task A_server_without_keys_refuses_signed_requests_and_time()
+    {
+        await using var server = await RunningServer.StartAsync(Engines.Fresh("sqlite") with { ClientKey = "", TimeKey = "" });
+        var (status, body) = await server.PostRawAsync(Set("b", "d", "n", 5).Concat([("platform", "A"), ("package_name", "p"), ("token", "t"), ("checksum", "c")]));
+        Assert.Equal((200, DataStoreReply.Error(ErrorCodes.InvalidChecksum)), (status, body));
+        Assert.Equal(503, (await server.GetAsync("/gettime.php?token=abc&key=1")).status);
+    }
+
+    [Fact]
     public async Task Too_many_requests_from_one_address_get_429()
     {
         await using var server = await RunningServer.StartAsync(Engines.Fresh("sqlite", rateLimit: 5));

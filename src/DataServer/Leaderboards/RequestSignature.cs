@@ -18,7 +18,7 @@ public static class RequestSignature
         if (!form.Has("platform")) return ErrorCodes.MissingPlatform;
         if (!form.Has("package_name")) return ErrorCodes.MissingPackageName;
         if (!form.Has("token")) return ErrorCodes.MissingValidationToken;
-        if (!form.Has("checksum")) return ErrorCodes.InvalidChecksum;
+        if (!form.Has("checksum") || clientKey.Length == 0) return ErrorCodes.InvalidChecksum;
 
         var joined = new StringBuilder();
         string checksum = "";

@@ -62,13 +62,7 @@ public sealed partial class LeaderboardManager
             string? problem = ReplyProblem(leaderboardKey, request, out _, noResultsIsSpecial: false);
             RawCombinedLeaderboardResponse? reply = null;
             if (problem == null && TryRead(request, out reply, out problem)) problem = FillCombinedPages(reply!, deviceId);
-            foreach (var key in keys)
-            {
-                var entry = leaderboardStorage[key];
-                entry.isActive = false;
-                if (problem != null) entry.isError = true;
-                else entry.isReady = true;
-            }
+            EndCombinedFetch(keys, leaderboardStorage, problem);
             if (problem != null)
             {
                 OnLeaderboardRequestFailed?.Invoke(leaderboardKey, problem);
@@ -76,6 +70,18 @@ public sealed partial class LeaderboardManager
             }
         }
         foreach (var key in keys) OnLeaderboardDone?.Invoke(key, leaderboardStorage[key]);
+    }
+
+    /// <summary>A combined fetch marks all its entries alike: failed, or ready (their earlier error flags stay).</summary>
+    static void EndCombinedFetch<T>(List<string> keys, Dictionary<string, T> storage, string? problem) where T : RequestState
+    {
+        foreach (var key in keys)
+        {
+            var entry = storage[key];
+            entry.isActive = false;
+            if (problem != null) entry.isError = true;
+            else entry.isReady = true;
+        }
     }
 
     /// <summary>Puts each page of the reply into its entry; an element for a page that was not asked for makes the body unreadable.</summary>
@@ -132,13 +138,7 @@ public sealed partial class LeaderboardManager
                         entry.isReady = true;
                     }
             }
-            foreach (var key in keys)
-            {
-                var entry = rankStorage[key];
-                entry.isActive = false;
-                if (problem != null) entry.isError = true;
-                else entry.isReady = true;
-            }
+            EndCombinedFetch(keys, rankStorage, problem);
             if (problem != null)
             {
                 OnRankRequestFailed?.Invoke(leaderboardRankKey, problem);
