@@ -111,8 +111,8 @@ public sealed partial class PlayerManager
         UpdateLevelAmounts();
     }
 
-    /// <summary>Unix seconds; the device's UTC clock until a server clock exists.</summary>
-    static long ServerTimestamp() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>Unix seconds of the trusted clock; the device's UTC clock where there is none.</summary>
+    static long ServerTimestamp() => SecureTimeManager.instance?.GetTimestamp(false) ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     static string NewToken(int length) => LeaderboardManager.instance?.GenerateRandomToken(length) ?? SaveDataManager.GenerateRandomToken(length);
 }
