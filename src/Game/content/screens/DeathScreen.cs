@@ -21,10 +21,12 @@ public static class DeathScreen
     public static void Build(Transform screen)
     {
         ShellUi.Dim(screen, 0.55f);
-        // The summary on the left, the takedowns board on the right.
-        var card = ShellUi.Card(screen, "Card", Width, Height);
-        card.SetAnchor(screen, 0.5f, CardX - Width / 2, 0.5f, -Height / 2, 0.5f, CardX + Width / 2, 0.5f, Height / 2);
-        LeaderboardPanel.Build(screen, CardX + Width / 2 + Gap + LeaderboardPanel.Width / 2);
+        // The summary on the left, the takedowns board on the right; both shrink together on a narrow window.
+        var columns = ShellUi.Layer(screen, "Columns").transform;
+        columns.gameObject.AddComponent<FitWidth>(f => f.neededWidth = Width + Gap + LeaderboardPanel.Width + 2 * Gap);
+        var card = ShellUi.Card(columns, "Card", Width, Height);
+        card.SetAnchor(columns, 0.5f, CardX - Width / 2, 0.5f, -Height / 2, 0.5f, CardX + Width / 2, 0.5f, Height / 2);
+        LeaderboardPanel.Build(columns, CardX + Width / 2 + Gap + LeaderboardPanel.Width / 2);
         var c = card.transform;
         var glow = Sprite(c, "Top Glow", "White", new Vector2(10, 3), color: UiPalette.danger.WithAlpha(0.85f));
         glow.SetAnchor(c, 0, 24, 1, -3, 1, -24, 1, 0);
