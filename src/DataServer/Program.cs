@@ -9,7 +9,7 @@ using Microsoft.Extensions.DependencyInjection;
 var options = ReadSettings(Path.Combine(AppContext.BaseDirectory, "dataserver.json")) with
 {
     Urls = "http://127.0.0.1:8080",
-    DataDirectory = Directory.GetCurrentDirectory(),
+    DataDirectory = DefaultDataDirectory(),
 };
 var rest = new List<string>();
 for (int i = 0; i < args.Length; i++)
@@ -35,12 +35,30 @@ var db = app.Services.GetRequiredService<HoverHavoc.DataServer.Storage.ServerDat
 Console.WriteLine("HoverHavoc data server listening on " + string.Join(", ", DataServerApp.BoundAddresses(app)) + " with " + db.description);
 await app.WaitForShutdownAsync();
 
+// $XDG_DATA_HOME/HoverHavoc/server (~/.local/share/HoverHavoc/server), beside the game's own data.
+static string DefaultDataDirectory()
+{
+    string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+    string root = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
+    return Path.Combine(root, "HoverHavoc", "server");
+}
+
 static DataServerOptions ReadSettings(string path)
 {
     if (!File.Exists(path)) return new DataServerOptions();
     try
     {
-        return JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.DataServerOptions) ?? new DataServerOptions();
+        var read = JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.DataServerOptions);
+        if (read == null) return new DataServerOptions();
+        // Only the keys and limits come from the file; addresses and folders from the command line.
+        return new DataServerOptions
+        {
+            ClientKey = read.ClientKey ?? "",
+            TimeKey = read.TimeKey ?? "",
+            RateLimitPerWindow = read.RateLimitPerWindow > 0 ? read.RateLimitPerWindow : 120,
+            RateLimitWindowSeconds = read.RateLimitWindowSeconds > 0 ? read.RateLimitWindowSeconds : 10,
+            MaxScore = read.MaxScore > 0 ? read.MaxScore : 1_000_000,
+        };
     }
     catch (JsonException e)
     {
