@@ -113,7 +113,7 @@ public abstract class SqlScoreStore : IScoreStore
     public async Task<bool> DeleteScoreAsync(string board, string device, CancellationToken token = default) =>
         await WriteAsync("DELETE FROM leaderboard_scores WHERE board = @board AND device = @device", c => AddRowKey(c, board, device), token).ConfigureAwait(false) > 0;
 
-    public async Task<IReadOnlyList<ScoreRow>> GetPageAsync(string board, long since, int offset, int count, CancellationToken token = default)
+    public virtual async Task<IReadOnlyList<ScoreRow>> GetPageAsync(string board, long since, int offset, int count, CancellationToken token = default)
     {
         await using var connection = await database.OpenAsync(false, token).ConfigureAwait(false);
         await using var command = Command(connection, PageSql);
