@@ -68,8 +68,4 @@ public sealed class DataStoreForm
         }
         return (new DataStoreForm(fields), 0, "");
     }
-
-    /// <summary>The form built from known fields, for tests and the load generator.</summary>
-    internal static DataStoreForm Of(params (string name, string value)[] fields) =>
-        new(fields.Select(f => new KeyValuePair<string, string>(f.name, f.value)).ToList());
 }
