@@ -32,8 +32,8 @@ public sealed partial class SecureTimeManager : SceneSingleton<SecureTimeManager
     /// <summary>The game's debug switch: on, the server is not asked at all.</summary>
     public Func<bool> isGameDebugMode = () => false;
 
-    /// <summary>Milliseconds since the device booted (a monotonic clock that survives the game's restarts).</summary>
-    public Func<long> millisecondsSinceBoot = () => Environment.TickCount64;
+    /// <summary>The device's uptime, handed in at scene build; without one, the system's milliseconds since boot.</summary>
+    public IDeviceUptime? deviceUptime;
 
     /// <summary>Reports of the analytics facade: errors, and events with a label and a value.</summary>
     public Action<string> logAnalyticsError = text => Log.Warning(text, nameof(SecureTimeManager));
@@ -219,7 +219,7 @@ public sealed partial class SecureTimeManager : SceneSingleton<SecureTimeManager
         save.analytics.lastSessionSecondsSinceBoot = (int)Math.Min(int.MaxValue, SecondsSinceBoot());
     }
 
-    long SecondsSinceBoot() => Math.Max(0, millisecondsSinceBoot()) / 1000;
+    long SecondsSinceBoot() => Math.Max(0, deviceUptime?.GetMillisecondsSinceBoot() ?? Environment.TickCount64) / 1000;
 
     long DeviceSeconds() => (long)Math.Floor((DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds);
 }

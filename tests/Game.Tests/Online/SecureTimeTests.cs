@@ -22,6 +22,11 @@ public sealed class SecureTimeTests : OnlineSceneTest
         base.Dispose();
     }
 
+    sealed record Uptime(long milliseconds) : IDeviceUptime
+    {
+        public long GetMillisecondsSinceBoot() => milliseconds;
+    }
+
     static long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     void UseServer(string address, string key)
@@ -71,7 +76,7 @@ public sealed class SecureTimeTests : OnlineSceneTest
         };
         UseServer(fake.address, "timeKey123");
         LastRun(1_000_000, 100);
-        Time.millisecondsSinceBoot = () => 250_900;
+        Time.deviceUptime = new Uptime(250_900);
         StepUntil(() => Time.isTimestampReady, "the fallback");
         Assert.Equal(1_000_150, Time.currentTimestamp);
         Assert.Equal([false], ready);
@@ -83,7 +88,7 @@ public sealed class SecureTimeTests : OnlineSceneTest
     {
         Time.timeRequestURL = "";
         LastRun(2_000_000, 90_000);
-        Time.millisecondsSinceBoot = () => 30_000;
+        Time.deviceUptime = new Uptime(30_000);
         StepUntil(() => Time.isTimestampReady, "the fallback");
         Assert.Equal(2_000_030, Time.currentTimestamp);
         Assert.Equal(["Time request internet not reachable!"], analytics);
@@ -103,7 +108,7 @@ public sealed class SecureTimeTests : OnlineSceneTest
         using var fake = new FakeReplyServer { delay = TimeSpan.FromSeconds(30) };
         UseServer(fake.address, "timeKey123");
         LastRun(77, 0);
-        Time.millisecondsSinceBoot = () => 0;
+        Time.deviceUptime = new Uptime(0);
         host.Step(1, 1f);
         Assert.False(Time.isTimestampReady);
         host.Step(6, 1f);
