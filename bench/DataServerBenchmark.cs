@@ -114,21 +114,26 @@ public static class DataServerBenchmark
 
     static readonly ThreadLocal<Random> random = new(() => new Random());
 
-    /// <summary>The form as the game sends it: fields, platform, package, a fresh scrambled token, then the checksum.</summary>
-    static MultipartFormDataContent Signed((string name, string value)[] fields)
+    const string Boundary = "hhbenchboundary7f3a";
+
+    /// <summary>
+    /// The form as the game sends it (fields, platform, package, a fresh scrambled token, then the
+    /// checksum), written straight to bytes so the load generator spends little of the machine.
+    /// </summary>
+    static ByteArrayContent Signed((string name, string value)[] fields)
     {
         const string alphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
         var r = random.Value!;
         string token = string.Create(16, r, static (s, rng) => { for (int i = 0; i < s.Length; i++) s[i] = alphabet[rng.Next(alphabet.Length)]; });
         var all = new List<(string name, string value)>(fields) { ("platform", "Android"), ("package_name", "com.hoverhavoc.game"), ("token", Scramble.XorString(token, ClientKey)) };
         all.Add(("checksum", Scramble.XorString(string.Concat(all.Select(f => f.value)), ClientKey)));
-        var content = new MultipartFormDataContent();
+        var body = new System.Text.StringBuilder(1024);
         foreach (var (name, value) in all)
-        {
-            var part = new StringContent(value, System.Text.Encoding.UTF8);
-            part.Headers.ContentType = new MediaTypeHeaderValue("multipart/form-data");
-            content.Add(part, "\"" + name + "\"");
-        }
+            body.Append("--").Append(Boundary).Append("\r\nContent-Type: multipart/form-data\r\nContent-Disposition: form-data; name=\"")
+                .Append(name).Append("\"\r\n\r\n").Append(value).Append("\r\n");
+        body.Append("--").Append(Boundary).Append("--\r\n");
+        var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(body.ToString()));
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse("multipart/form-data; boundary=" + Boundary);
         return content;
     }
 
