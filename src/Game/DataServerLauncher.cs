@@ -27,11 +27,11 @@ public sealed class DataServerLauncher : IDisposable
 
     public static DataServerLauncher Start(GameSettings settings, string dataFolder)
     {
-        if (settings.dataServerURL.Length > 0)
+        if (settings.dataServerAddress.Length > 0)
         {
-            Log.Info("Using the data server at " + settings.dataServerURL);
-            Share(ref settings.dataServerURL, "DATASERVERURL", settings.dataServerURL.TrimEnd('/'));
-            return new DataServerLauncher(settings.dataServerURL, null);
+            Log.Info("Using the data server at " + settings.dataServerAddress);
+            Share(ref settings.dataServerAddress, "DATASERVERADDRESS", settings.dataServerAddress.TrimEnd('/'));
+            return new DataServerLauncher(settings.dataServerAddress, null);
         }
         // Both ends of an embedded server live in this process, so missing keys can be made up for it.
         if (settings.leaderboardClientKey.Length == 0) Share(ref settings.leaderboardClientKey, "LEADERBOARDCLIENTKEY", RandomKey());
@@ -50,7 +50,7 @@ public sealed class DataServerLauncher : IDisposable
             app.StartAsync().GetAwaiter().GetResult();
             string bound = DataServerApp.BoundAddress(app);
             Log.Info("Started the built-in data server at " + bound);
-            Share(ref settings.dataServerURL, "DATASERVERURL", bound);
+            Share(ref settings.dataServerAddress, "DATASERVERADDRESS", bound);
             return new DataServerLauncher(bound, app);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Data.Common.DbException)

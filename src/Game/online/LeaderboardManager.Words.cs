@@ -117,8 +117,8 @@ public sealed partial class LeaderboardManager
     /// <summary>A random driver name from this manager's word lists.</summary>
     public string GenerateRandomName() => GenerateRandomName(namePart1, namePart2, namePart3);
 
-    /// <summary>A random driver name; a fixed one where there is no leaderboard client to draw from.</summary>
-    public static string AnyRandomName() => instance?.GenerateRandomName() ?? "Rogue Pilot";
+    /// <summary>A random driver name; empty when the scene has no leaderboard client.</summary>
+    public static string AnyRandomName() => instance?.GenerateRandomName() ?? "";
 
     /// <summary>
     /// A call sign, a middle word one time in five, and a last word. The generator is re-seeded

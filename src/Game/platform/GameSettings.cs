@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Json;
 
@@ -20,8 +21,10 @@ public sealed class GameSettings
     public string iOSMoreGamesURL = "";
     public string saveEncryptionKey = "";
 
-    /// <summary>The data server's base address; empty starts one inside the game on this machine.</summary>
-    public string dataServerURL = "";
+    /// <summary>Server base addresses; empty means "not configured".</summary>
+    public string dataServerAddress = "";
+    public string crossPromotionServerAddress = "";
+    public string secondBrandAdvertServerAddress = "";
 
     /// <summary>Keys shared with the data server: the leaderboard client key and the time key. Never logged.</summary>
     public string leaderboardClientKey = "";
@@ -34,6 +37,8 @@ public sealed class GameSettings
 
     /// <summary>The game's page on the store: the page address with "id=" and the package.</summary>
     public string AppStorePageUrl => storePageAddress + "id=" + packageIdentifier;
+
+    public ServerAddresses Servers => new(dataServerAddress, crossPromotionServerAddress, secondBrandAdvertServerAddress);
 
     /// <summary>Loads the shipped file (config/settings.json next to the game), then the environment.</summary>
     public static GameSettings Load(string? path = null)
