@@ -17,6 +17,7 @@ public static class BenchmarkCommand
         ["traffic"] = TrafficBenchmark.Run,
         ["combat"] = CombatBenchmark.Run,
         ["enemies"] = EnemiesBenchmark.Run,
+        ["dataserver"] = DataServerBenchmark.Run,
     };
 
     public static int Run(string[] args)

@@ -13,13 +13,14 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG (window mode; use with --frames)
           --data-dir DIR       keep the save data and log in DIR instead of the user data folder
+          --data-server URL    use the data server at URL (default: start one inside the game)
           --no-save            read the save data but never write it (e.g. beside a copy already running)
           --width W --height H window size (default 1280x720, at most 8192x8192)
           --help               show this text
         """;
 
     /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
-    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "turrets", "turrets-buy", "tutorial", "garage-walk", "run-walk", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
+    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "leaderboard", "turrets", "turrets-buy", "tutorial", "garage-walk", "run-walk", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
 
     /// <summary>The largest window side we ask the display for; larger ones fail inside X.</summary>
     public const int MaxWindowSide = 8192;
@@ -32,8 +33,13 @@ public static class CommandLine
         TryParse(args, out options, out _, out problem);
 
     /// <summary>As above, and also the hidden showcase request (--gallery NAME --time-of-day T).</summary>
-    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string problem)
+    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string problem) =>
+        TryParse(args, out options, out gallery, out _, out problem);
+
+    /// <summary>As above, and also the data server address of --data-server URL (null when not given).</summary>
+    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string? dataServer, out string problem)
     {
+        dataServer = null;
         var o = new HostOptions { title = GameIdentity.AppName };
         gallery = null;
         string? galleryName = null;
@@ -73,6 +79,15 @@ public static class CommandLine
                 case "--data-dir":
                     if (!TryText(args, ref i, out string dir, out problem)) return false;
                     o = o with { dataDir = dir };
+                    break;
+                case "--data-server":
+                    if (!TryText(args, ref i, out string server, out problem)) return false;
+                    if (!Uri.TryCreate(server, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        problem = "--data-server needs an http or https address";
+                        return false;
+                    }
+                    dataServer = server;
                     break;
                 case "--gallery":
                     if (!TryText(args, ref i, out galleryName, out problem)) return false;

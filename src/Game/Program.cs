@@ -43,6 +43,7 @@ public static class Program
         "turrets" => scene => TurretGallery.Build(scene, 0, 2, false),
         "turrets-buy" => scene => TurretGallery.Build(scene, 2, 4, true),
         "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
+        "leaderboard" => scene => DeathGallery.Build(scene, true, rivals: 28),
         "tutorial" => TutorialGallery.Build,
         "garage-walk" => scene => GarageWalk.Build(scene, request.screenshotPath),
         "run-walk" => scene => RunWalk.Build(scene, request.screenshotPath),
@@ -63,7 +64,7 @@ public static class Program
         GameIcons.Register();
         GameActions.Register();
 
-        if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
+        if (!CommandLine.TryParse(args, out var options, out var gallery, out var dataServer, out var problem))
         {
             Console.Error.WriteLine(problem + " (--help lists the options)");
             return ExitCodes.BadArguments;
@@ -105,9 +106,11 @@ public static class Program
 
         using (host)
         {
+            var settings = GameSettings.Load();
+            if (dataServer != null) settings.dataServerAddress = dataServer;
+            using var server = DataServerLauncher.Start(settings, PersistentData.dataPath);
             if (gallery == null)
             {
-                var settings = GameSettings.Load();
                 host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: !options.headless)));
                 var game = Shell.GameManager.instance;
                 if (game != null) game.quitApplication = () => host.quitRequested = true;

@@ -1,6 +1,7 @@
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Timing;
+using HoverHavoc.Online;
 using HoverHavoc.Platform;
 using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
@@ -17,14 +18,39 @@ public sealed class DeathGallery : Component
     public int takedowns = 7;
     public bool answerSummary;
     public bool firstWreck;
-    float running = -1f;
-    bool wrecked, answered;
 
-    public static void Build(Scene scene, bool answerSummary, bool firstWreck = false)
+    /// <summary>Rival drivers put on the board before the wreck, so the board runs past one page.</summary>
+    public int rivals;
+    float running = -1f;
+    bool wrecked, answered, seeded;
+
+    public static void Build(Scene scene, bool answerSummary, bool firstWreck = false, int rivals = 0)
     {
         RunShowcase.BuildGame(scene);
-        new GameObject(scene, "Death Gallery").AddComponent<DeathGallery>(g => { g.answerSummary = answerSummary; g.firstWreck = firstWreck; });
+        new GameObject(scene, "Death Gallery").AddComponent<DeathGallery>(g => { g.answerSummary = answerSummary; g.firstWreck = firstWreck; g.rivals = rivals; });
     }
+
+    protected override void Start()
+    {
+        if (rivals > 0) StartSequence(DoSeedRivals());
+        else seeded = true;
+    }
+
+    /// <summary>Sends the rivals' scores one after another (a board takes one submission at a time).</summary>
+    IEnumerator<Wait> DoSeedRivals()
+    {
+        string[] vehicles = ["Hornet", "Viper", "Striker", "Phantom", "Raptor"];
+        for (int i = 0; i < rivals; i++)
+        {
+            string name = LeaderboardManager.AnyRandomName();
+            LeaderboardManager.SetLeaderboardData(PlayerManager.TakedownsLeaderboard, "rival-" + i, name + "|" + vehicles[i % vehicles.Length], RivalScore(i));
+            yield return Wait.Until(() => !LeaderboardManager.IsSubmitActive(PlayerManager.TakedownsLeaderboard));
+        }
+        seeded = true;
+    }
+
+    /// <summary>Three rivals ahead of the showcase's run of 7, the rest behind it and never level with it.</summary>
+    static int RivalScore(int i) => i < 3 ? 12 - i * 2 : 1 + i % 6;
 
     protected override void Update()
     {
@@ -35,7 +61,7 @@ public sealed class DeathGallery : Component
         bool inRun = RunShowcase.InRun(ref running);
         if (!wrecked)
         {
-            if (!inRun) return;
+            if (!inRun || !seeded) return;
             running += GameClock.unscaledDeltaTime;
             game.skyTimeOfDay = 0.8f;
             if (running < 1.5f) return;

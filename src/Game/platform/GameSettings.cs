@@ -26,6 +26,10 @@ public sealed class GameSettings
     public string crossPromotionServerAddress = "";
     public string secondBrandAdvertServerAddress = "";
 
+    /// <summary>Keys shared with the data server: the leaderboard client key and the time key. Never logged.</summary>
+    public string leaderboardClientKey = "";
+    public string timeKey = "";
+
     /// <summary>Device overrides; a negative value means "read from the machine".</summary>
     public int graphicsTier = -1;
     public int processorFrequencyMHz = -1;

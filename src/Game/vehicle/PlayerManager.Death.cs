@@ -52,13 +52,7 @@ public sealed partial class PlayerManager
         save.analytics.totalKillsHighScore = k;
         save.SaveSingle(SaveDataTypes.Analytics);
         string vehicleName = VehicleManager.instance?.GetActiveVehicleData()?.name ?? "";
-        var board = LeaderboardManager.instance;
-        if (board == null)
-        {
-            Log.Warning("No leaderboard client: the new best of " + k + " takedowns was not submitted", nameof(PlayerManager));
-            return;
-        }
-        board.SetLeaderboardData(TakedownsLeaderboard, save.analytics.deviceId, save.settings.nickname + "|" + vehicleName, k);
+        LeaderboardManager.SetLeaderboardData(TakedownsLeaderboard, save.analytics.deviceId, save.settings.nickname + "|" + vehicleName, k);
     }
 
     public static string DeathMessageTitle(string enemyName) => "Taken Down by " + enemyName + "!";
@@ -115,8 +109,8 @@ public sealed partial class PlayerManager
         UpdateLevelAmounts();
     }
 
-    /// <summary>Unix seconds; the device's UTC clock until a server clock exists.</summary>
-    static long ServerTimestamp() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>Unix seconds of the trusted clock; the device's UTC clock where there is none.</summary>
+    static long ServerTimestamp() => SecureTimeManager.instance?.GetTimestamp(false) ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     static string NewToken(int length) => LeaderboardManager.instance?.GenerateRandomToken(length) ?? SaveDataManager.GenerateRandomToken(length);
 }

@@ -53,7 +53,7 @@ public sealed class DeathSequenceTests : ShellSceneTest
     public void A_run_without_takedowns_submits_nothing()
     {
         WreckAfter(0);
-        Assert.Empty(Board.pendingSubmissions);
+        Assert.False(Board.leaderboardSubmissions.ContainsKey(PlayerManager.TakedownsLeaderboard));
         Assert.Equal(0, Save.analytics.totalKillsHighScore);
     }
 
@@ -64,6 +64,8 @@ public sealed class DeathSequenceTests : ShellSceneTest
     [InlineData(0, 1, true)]
     public void Only_a_beaten_high_score_is_stored_and_submitted(int best, int k, bool submitted)
     {
+        using var server = new TestDataServer();
+        server.Connect();
         FinishStartup();
         Save.analytics.totalKillsHighScore = best;
         Save.settings.nickname = "Ace";
@@ -73,11 +75,15 @@ public sealed class DeathSequenceTests : ShellSceneTest
         Assert.Equal(submitted ? k : best, Save.analytics.totalKillsHighScore);
         if (!submitted)
         {
-            Assert.Empty(Board.pendingSubmissions);
+            Assert.False(Board.leaderboardSubmissions.ContainsKey(PlayerManager.TakedownsLeaderboard));
             return;
         }
+        Assert.True(LeaderboardManager.IsSubmitActive(PlayerManager.TakedownsLeaderboard));
+        for (var until = DateTime.UtcNow.AddSeconds(15); LeaderboardManager.IsSubmitActive(PlayerManager.TakedownsLeaderboard) && DateTime.UtcNow < until; Thread.Sleep(1))
+            host.Step(1);
         var vehicle = VehicleManager.instance!.GetActiveVehicleData()!.name;
-        Assert.Equal(new LeaderboardSubmission("takedowns_alltime", Save.analytics.deviceId, "Ace|" + vehicle, k), Assert.Single(Board.pendingSubmissions));
+        var row = Assert.Single(server.Rows(PlayerManager.TakedownsLeaderboard));
+        Assert.Equal((Save.analytics.deviceId, "Ace|" + vehicle, k), (row.device, row.nickname, row.score));
         // The new best is on disk at once, not only in memory.
         Save.analytics.totalKillsHighScore = 0;
         Save.LoadData();

@@ -12,7 +12,7 @@ public sealed class DeathWindowTests
     {
         using var dir = new TempFolder();
         var (shot, r) = WindowShot.Take(dir, gallery + ".png", ["--gallery", gallery, "--frames", "420"], TimeSpan.FromMinutes(3));
-        Assert.Contains("Queued score 7 on takedowns_alltime", r.stdout + r.stderr);
+        Assert.Contains("(type: set_leaderboard, ref: takedowns_alltime)", r.stdout + r.stderr);
 
         var img = WindowShot.Pixels(shot);
         long yellow = 0, green = 0;

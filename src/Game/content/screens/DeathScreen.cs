@@ -15,12 +15,18 @@ namespace HoverHavoc.Content.Screens;
 /// </summary>
 public static class DeathScreen
 {
-    const float Width = 780f, Height = 510f;
+    const float Width = 760f, Height = 510f, Gap = 24f;
+    const float CardX = -(LeaderboardPanel.Width + Gap) / 2;
 
     public static void Build(Transform screen)
     {
         ShellUi.Dim(screen, 0.55f);
-        var card = ShellUi.Card(screen, "Card", Width, Height);
+        // The summary on the left, the takedowns board on the right; both shrink together on a narrow window.
+        var columns = ShellUi.Layer(screen, "Columns").transform;
+        columns.gameObject.AddComponent<FitWidth>(f => f.neededWidth = Width + Gap + LeaderboardPanel.Width + 2 * Gap);
+        var card = ShellUi.Card(columns, "Card", Width, Height);
+        card.SetAnchor(columns, 0.5f, CardX - Width / 2, 0.5f, -Height / 2, 0.5f, CardX + Width / 2, 0.5f, Height / 2);
+        LeaderboardPanel.Build(columns, CardX + Width / 2 + Gap + LeaderboardPanel.Width / 2);
         var c = card.transform;
         var glow = Sprite(c, "Top Glow", "White", new Vector2(10, 3), color: UiPalette.danger.WithAlpha(0.85f));
         glow.SetAnchor(c, 0, 24, 1, -3, 1, -24, 1, 0);

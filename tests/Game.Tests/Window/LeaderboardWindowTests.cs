@@ -1,0 +1,36 @@
+using HoverHavoc.Tests.Support;
+using StbImageSharp;
+
+namespace HoverHavoc.Tests.Window;
+
+public sealed class LeaderboardWindowTests
+{
+    [WindowFact]
+    public void A_new_best_shows_on_a_board_of_more_than_a_page_with_the_players_row_highlighted()
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File("leaderboard.png");
+        var r = GameProcess.Run(["--gallery", "leaderboard", "--frames", "480", "--screenshot", shot, "--data-dir", dir.path],
+            window: true, TimeSpan.FromMinutes(3));
+        string log = r.stdout + r.stderr;
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{log}");
+        Assert.True(File.Exists(shot), "no screenshot written\n" + log);
+        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
+        Directory.CreateDirectory(shots);
+        File.Copy(shot, Path.Combine(shots, "leaderboard.png"), overwrite: true);
+        Assert.Contains("Started the built-in data server at http://127.0.0.1:", log);
+        Assert.Contains("(type: get_leaderboard, ref: takedowns_alltime)", log);
+        Assert.DoesNotContain("failed to load", log);
+
+        // The player's row is drawn in the highlight yellow inside the board on the right.
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        long yellow = 0;
+        for (int y = img.Height * 2 / 5; y < img.Height; y++)
+            for (int x = img.Width * 2 / 3; x < img.Width; x++)
+            {
+                int i = (y * img.Width + x) * 3;
+                if (img.Data[i] > 200 && img.Data[i + 1] > 200 && img.Data[i + 2] < 80) yellow++;
+            }
+        Assert.True(yellow > 150, $"no highlighted row on the board (yellow {yellow})");
+    }
+}
