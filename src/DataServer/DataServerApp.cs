@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using HoverHavoc.DataServer.Adverts;
 using Microsoft.Extensions.Logging;
 
 namespace HoverHavoc.DataServer;
@@ -16,6 +17,7 @@ public static class DataServerApp
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton(options);
         var app = builder.Build();
+        app.MapAdverts();
         return app;
     }
 
