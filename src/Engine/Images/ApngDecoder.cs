@@ -18,14 +18,15 @@ public static class ApngDecoder
         public bool fromIdat;
     }
 
-    public static bool TryDecode(byte[] file, ApngLimits limits, out AnimatedImage? image, out string error)
+    /// <summary>Decodes the file; with <paramref name="maxFrames"/> only that many first frames are composed.</summary>
+    public static bool TryDecode(byte[] file, ApngLimits limits, out AnimatedImage? image, out string error, int maxFrames = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(limits);
         image = null;
         try
         {
-            return TryDecodeChecked(file, limits, out image, out error);
+            return TryDecodeChecked(file, limits, maxFrames, out image, out error);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -35,7 +36,7 @@ public static class ApngDecoder
         }
     }
 
-    static bool TryDecodeChecked(byte[] file, ApngLimits limits, out AnimatedImage? image, out string error)
+    static bool TryDecodeChecked(byte[] file, ApngLimits limits, int maxFrames, out AnimatedImage? image, out string error)
     {
         image = null;
         if (!PngChunkReader.HasSignature(file))
@@ -176,6 +177,7 @@ public static class ApngDecoder
         }
         bool animated = frames.Count > 0;
         if (!animated) frames.Add(defaultImage);
+        if (frames.Count > maxFrames) frames.RemoveRange(System.Math.Max(1, maxFrames), frames.Count - System.Math.Max(1, maxFrames));
 
         long canvasBytes = (long)header.width * header.height * 4;
         if ((frames.Count + 2) * canvasBytes > limits.maxDecodedBytes)
@@ -210,6 +212,41 @@ public static class ApngDecoder
         return true;
     }
 
+
+    /// <summary>
+    /// The delay of every frame of an animated PNG from its frame controls, without decoding any
+    /// pixels; false when the chunks are damaged or there is no animation.
+    /// </summary>
+    public static bool TryReadFrameDelays(byte[] file, ApngLimits limits, out float[] delays, out string error)
+    {
+        delays = [];
+        if (!PngChunkReader.HasSignature(file))
+        {
+            error = "not a PNG file";
+            return false;
+        }
+        var reader = new PngChunkReader(file);
+        var found = new List<float>();
+        while (true)
+        {
+            if (!reader.TryNext(out var chunk, out error)) return false;
+            if (chunk.type == PngChunk.IEND) break;
+            if (chunk.type != PngChunk.fcTL) continue;
+            if (!ApngFrameControl.TryRead(chunk.Data(file), out var control) || found.Count >= limits.maxFrames)
+            {
+                error = "a frame control is damaged or over the frame limit";
+                return false;
+            }
+            found.Add(control.DelaySeconds);
+        }
+        if (found.Count == 0)
+        {
+            error = "the image is not animated";
+            return false;
+        }
+        delays = found.ToArray();
+        return true;
+    }
 
     static bool CheckSequence(ReadOnlySpan<byte> data, ref uint next, out string error)
     {

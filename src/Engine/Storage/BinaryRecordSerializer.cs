@@ -81,6 +81,7 @@ public static class BinaryRecordSerializer
         else if (t == typeof(float)) { w.Write((byte)RecordTag.Float); w.Write((float)value); }
         else if (t == typeof(double)) { w.Write((byte)RecordTag.Double); w.Write((double)value); }
         else if (t == typeof(string)) { w.Write((byte)RecordTag.String); w.Write((string)value); }
+        else if (t == typeof(char)) { w.Write((byte)RecordTag.Char); w.Write((ushort)(char)value); }
         else if (ElementType(t) is { } element)
         {
             var list = (IList)value;
@@ -130,6 +131,7 @@ public static class BinaryRecordSerializer
             RecordTag.Float => ReadNumber(t, r.ReadSingle()),
             RecordTag.Double => ReadNumber(t, r.ReadDouble()),
             RecordTag.String => Expect(t, typeof(string), r.ReadString()),
+            RecordTag.Char => Expect(t, typeof(char), (char)r.ReadUInt16()),
             RecordTag.List => ReadList(r, t, depth),
             RecordTag.Record => IsRecordType(t) ? ReadRecord(r, t, depth + 1) : throw Mismatch(t, "record"),
             _ => throw new RecordFormatException($"unknown value tag {(byte)tag}"),
@@ -185,6 +187,7 @@ public static class BinaryRecordSerializer
             case RecordTag.Float: r.ReadSingle(); break;
             case RecordTag.Double: r.ReadDouble(); break;
             case RecordTag.String: r.ReadString(); break;
+            case RecordTag.Char: r.ReadUInt16(); break;
             case RecordTag.List:
                 int n = ReadCount(r);
                 for (int i = 0; i < n; i++) Skip(r, (RecordTag)r.ReadByte(), depth + 1);
