@@ -68,7 +68,7 @@ public static class GameScene
         managers.AddComponent<TurretSelectionManager>();
         managers.AddComponent<TutorialManager>(t => t.tutorials.AddRange(Tutorials.Garage()));
         managers.AddComponent<LeaderboardManager>();
-        managers.AddComponent<IAS_Manager>();
+        managers.AddComponent<IAS_Manager>(m => CrossPromoSetup.Apply(m, options.settings, game.urlOpener));
         managers.AddComponent<PersonalisationManager>();
         managers.AddComponent<RatingPopupManager>();
         managers.AddComponent<OptionsMenuManager>();

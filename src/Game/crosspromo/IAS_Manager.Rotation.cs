@@ -12,6 +12,7 @@ public sealed partial class IAS_Manager
     public static void RefreshBanners(IASAdSize adSize, bool forceChangeActive = false, AdJsonFileData? customData = null)
     {
         var m = instance;
+        if (m != null && adSize == IASAdSize.Square) m.squareRefreshCount++;
         if (m == null || !m.storeSupportsIAS) return;
         if (m.GetAdSlotData(adSize, customData) != null)
         {

@@ -48,6 +48,9 @@ public sealed partial class IAS_Manager : SceneSingleton<IAS_Manager>
     public static event Action? OnIASForceReset;
     public static event Action<int>? OnAnimatedTexturesReady;
 
+    /// <summary>How often the game asked for the square adverts to move on (the run flow is checked by it).</summary>
+    public int squareRefreshCount;
+
     bool hasStarted;
 
     protected override void OnAwake()

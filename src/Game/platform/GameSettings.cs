@@ -20,6 +20,13 @@ public sealed class GameSettings
     public string iOSMoreGamesURL = "";
     public string saveEncryptionKey = "";
 
+    /// <summary>The cross-promotion servers; empty means the advert server this game embeds.</summary>
+    public string crossPromoServerURL = "";
+    public string secondBrandAdServerURL = "";
+    /// <summary>The store this build is for: GooglePlay, AmazonAppstore or Bazaar (with bazaarStore naming the store).</summary>
+    public string targetStore = "GooglePlay";
+    public string bazaarStore = "";
+
     /// <summary>Device overrides; a negative value means "read from the machine".</summary>
     public int graphicsTier = -1;
     public int processorFrequencyMHz = -1;

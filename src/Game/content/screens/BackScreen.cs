@@ -27,6 +27,8 @@ public static class BackScreen
         heading.alignment = TextAlignment.Left;
         var frame = ShellUi.Well(c, CrossPromoFrameName);
         frame.SetAnchor(c, 0, 40, 1, -362, 1, -40, 1, -128);
+        // The main square advert and the three extra ones.
+        AdvertPanel.SquareRow(frame, 620, 234, 4, 14);
 
         var close = ShellUi.IconButton(c, "Close", "icon_close", 48, ShellUi.Nav(MenuNavButtonType.CloseBackscreen), UiPalette.textSecondary);
         close.GetComponent<Widget>()!.SetAnchor(c, 1, -68, 1, -68, 1, -20, 1, -20);
