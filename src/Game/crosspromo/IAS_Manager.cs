@@ -1,7 +1,6 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
-using HoverHavoc.Engine.Storage;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Crosspromo;
 

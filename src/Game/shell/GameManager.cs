@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Crosspromo;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
@@ -84,6 +85,18 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var culture = CultureInfo.GetCultureInfo("en-US");
         CultureInfo.CurrentCulture = culture;
         CultureInfo.DefaultThreadCurrentCulture = culture;
+        if (instance == this) SaveDataManager.OnSaveDataLoaded += TakeSavedDebugMode;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) SaveDataManager.OnSaveDataLoaded -= TakeSavedDebugMode;
+    }
+
+    /// <summary>A debug build stays in debug mode; otherwise the saved switch decides.</summary>
+    void TakeSavedDebugMode()
+    {
+        if (!debugMode && SaveDataManager.Instance is { } save) debugMode = save.settings.debugMode;
     }
 
     protected override void Start()
