@@ -16,6 +16,7 @@ public static class BenchmarkCommand
         ["traffic"] = TrafficBenchmark.Run,
         ["combat"] = CombatBenchmark.Run,
         ["enemies"] = EnemiesBenchmark.Run,
+        ["apng"] = ApngBenchmark.Run,
     };
 
     public static int Run(string[] args)

@@ -36,10 +36,15 @@ public sealed class IAS_Handler : Component, IClickHandler, IControllerSelectHan
         IAS_Manager.OnForceChangeWanted += ForceChange;
         IAS_Manager.OnIASForceReset += ForceReset;
         IAS_Manager.OnAnimatedTexturesReady += AnimatedTexturesReady;
+        scene.Registry<IAS_Handler>().Add(this);
         SetupAdvert();
     }
 
-    protected override void OnDisable() => Unsubscribe();
+    protected override void OnDisable()
+    {
+        Unsubscribe();
+        scene.Registry<IAS_Handler>().Remove(this);
+    }
 
     protected override void OnDestroy() => Unsubscribe();
 

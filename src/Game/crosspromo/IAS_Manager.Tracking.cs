@@ -33,21 +33,7 @@ public sealed partial class IAS_Manager
 
     public void PingURL(string url) => StartSequence(DoPingURL(url));
 
-    IEnumerator<Wait> DoPingURL(string url)
-    {
-        activePings++;
-        using var request = WebRequest.Get(AdvertLinks.Secure(url));
-        request.timeout = 20;
-        request.SendWebRequest();
-        while (!request.isDone) yield return Wait.NextFrame;
-        activePings = Math.Max(0, activePings - 1);
-        if (request.error == null && request.responseCode == 200) Detail("Successfully pinged: " + url);
-        else
-        {
-            Detail("Ping failed, it will retry soon: " + url);
-            failedPingURLs[url] = failedPingURLs.GetValueOrDefault(url) + 1;
-        }
-    }
+    IEnumerator<Wait> DoPingURL(string url) => DoSendReport(url, isRetry: false);
 
     /// <summary>Sends every failed report again, as often as it failed.</summary>
     public void RetryFailedPings()
@@ -56,7 +42,10 @@ public sealed partial class IAS_Manager
             for (int i = 0; i < count; i++) StartSequence(DoRetryPingURL(url));
     }
 
-    IEnumerator<Wait> DoRetryPingURL(string url)
+    IEnumerator<Wait> DoRetryPingURL(string url) => DoSendReport(url, isRetry: true);
+
+    /// <summary>One report: delivered only on a 200; a failed first try is remembered, a failed retry stays remembered.</summary>
+    IEnumerator<Wait> DoSendReport(string url, bool isRetry)
     {
         activePings++;
         using var request = WebRequest.Get(AdvertLinks.Secure(url));
@@ -64,7 +53,17 @@ public sealed partial class IAS_Manager
         request.SendWebRequest();
         while (!request.isDone) yield return Wait.NextFrame;
         activePings = Math.Max(0, activePings - 1);
-        if (request.error == null && request.responseCode == 200)
+        bool delivered = request.error == null && request.responseCode == 200;
+        if (!isRetry)
+        {
+            if (delivered) Detail("Successfully pinged: " + url);
+            else
+            {
+                Detail("Ping failed, it will retry soon: " + url);
+                failedPingURLs[url] = failedPingURLs.GetValueOrDefault(url) + 1;
+            }
+        }
+        else if (delivered)
         {
             Detail("Successful response retrying URL ping - " + url);
             if (failedPingURLs.TryGetValue(url, out int left))

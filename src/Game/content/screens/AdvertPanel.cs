@@ -8,17 +8,25 @@ namespace HoverHavoc.Content.Screens;
 /// <summary>A cross-promotion panel: a well with the advert picture inside and its handler.</summary>
 public static class AdvertPanel
 {
-    public static IAS_Handler Add(Transform parent, string name, IASAdSize size, int offset, float width, float height)
+    /// <summary>A panel whose frame (and the given heading) stays hidden until an advert arrives.</summary>
+    public static IAS_Handler Add(Transform parent, string name, IASAdSize size, int offset, float width, float height, Widget? heading = null)
     {
         var well = ShellUi.Well(parent, name);
         well.size = new Vector2(width, height);
         var picture = UiFactory.Add<TextureWidget>(well.transform, "Advert", w => w.depth = 1);
         picture.SetAnchor(well.transform, 0, 3, 0, 3, 1, -3, 1, -3);
-        return picture.gameObject.AddComponent<IAS_Handler>(h =>
+        var handler = picture.gameObject.AddComponent<IAS_Handler>(h =>
         {
             h.adSize = size;
             h.adOffset = offset;
         });
+        well.gameObject.AddComponent<AdvertFrameFade>(f =>
+        {
+            f.handler = handler;
+            f.parts.Add(well);
+            if (heading != null) f.parts.Add(heading);
+        });
+        return handler;
     }
 
     /// <summary>A row of square panels, offsets 0, 1, … from the left, filling the frame's width.</summary>

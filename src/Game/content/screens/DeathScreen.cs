@@ -62,7 +62,7 @@ public static class DeathScreen
         // One square advert beside the card, for the maker's other games.
         var heading = Label(c, "More Games Heading", "[b]MORE GAMES[/b]", 16, new Vector2(160, 24), TextAlignment.Center, UiPalette.textSecondary);
         heading.SetAnchor(c, 1, 20, 0.5f, 84, 1, 180, 0.5f, 108);
-        var advert = AdvertPanel.Add(c, "Advert", Crosspromo.IASAdSize.Square, 0, 160, 160);
+        var advert = AdvertPanel.Add(c, "Advert", Crosspromo.IASAdSize.Square, 0, 160, 160, heading);
         advert.transform.parent!.gameObject.GetComponent<Widget>()!.SetAnchor(c, 1, 20, 0.5f, -80, 1, 180, 0.5f, 80);
     }
 
