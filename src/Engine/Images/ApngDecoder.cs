@@ -39,6 +39,7 @@ public static class ApngDecoder
     static bool TryDecodeChecked(byte[] file, ApngLimits limits, int maxFrames, out AnimatedImage? image, out string error)
     {
         image = null;
+        if (!ImageLimits.CheckEncodedLength(file.Length, out error)) return false;
         if (!PngChunkReader.HasSignature(file))
         {
             error = "not a PNG file";
@@ -76,8 +77,8 @@ public static class ApngDecoder
                     error = $"colour type {header.colorType} with bit depth {header.bitDepth} is not a PNG format";
                     return false;
                 }
-                if (header.width <= 0 || header.height <= 0 || header.width > limits.maxSide || header.height > limits.maxSide
-                    || (long)header.width * header.height > limits.maxPixels)
+                if (!ImageLimits.CheckSize(header.width, header.height, out error)
+                    || header.width > limits.maxSide || header.height > limits.maxSide || (long)header.width * header.height > limits.maxPixels)
                 {
                     error = $"the image size {header.width}x{header.height} is over the limit";
                     return false;

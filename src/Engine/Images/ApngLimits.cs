@@ -1,8 +1,9 @@
 namespace HoverHavoc.Engine.Images;
 
 /// <summary>
-/// Bounds on an image from outside (an advert from a server): every allocation the decoder makes
-/// is checked against these before it is made, so a hostile file is refused, not obeyed.
+/// Bounds on an animated image from outside (an advert from a server), on top of the still-image
+/// <see cref="ImageLimits"/> every decode is held to: every allocation the decoder makes is checked
+/// against these before it is made, so a hostile file is refused, not obeyed.
 /// </summary>
 public sealed record ApngLimits(int maxSide, long maxPixels, int maxFrames, long maxDecodedBytes)
 {

@@ -119,7 +119,7 @@ public class ApngDecoderTests
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Refusals() => new()
     {
-        { "huge canvas", f => Patch(Rechunk(f, "IHDR", d => { d[0] = 0x7F; return d; })), "over the limit" },
+        { "huge canvas", f => Rechunk(f, "IHDR", d => { d[0] = 0x7F; return d; }), "over the limit" },
         { "endless frame count", f => Rechunk(f, "acTL", d => { d[0] = 0xFF; return d; }), "over the limit" },
         { "frame outside the canvas", f => Rechunk(f, "fcTL", d => { d[15] = 200; return d; }, skip: 1), "do not fit" },
         { "sequence out of order", f => Rechunk(f, "fdAT", d => { d[3] = 40; return d; }), "sequence" },
@@ -194,8 +194,6 @@ public class ApngDecoderTests
         }
         throw new InvalidOperationException("no " + type + " chunk");
     }
-
-    static byte[] Patch(byte[] f) => f;
 
     static void AssertPixels(byte[] expected, byte[] actual, string what)
     {
