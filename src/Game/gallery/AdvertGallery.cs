@@ -52,7 +52,7 @@ public sealed class AdvertGallery : Component
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Animated advert panel at {a.X:F0},{a.Y:F0} {b.X - a.X:F0}x{b.Y - a.Y:F0}"));
         }
         Screenshots.Request(shotPrefix + "-1.png");
-        for (int i = 0; i < 9; i++) yield return Wait.NextFrame;
+        for (int i = 0; i < 15; i++) yield return Wait.NextFrame;
         Screenshots.Request(shotPrefix + "-2.png");
         yield return Wait.NextFrame;
         animated.DoClick();

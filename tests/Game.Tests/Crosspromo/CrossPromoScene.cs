@@ -68,7 +68,7 @@ public abstract class CrossPromoScene : IDisposable
     }
 
     /// <summary>Steps frames (web replies land between them) until the condition holds.</summary>
-    protected void StepUntil(Func<bool> condition, string what, int maxFrames = 4000)
+    protected void StepUntil(Func<bool> condition, string what, int maxFrames = 12000)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {

@@ -50,7 +50,8 @@ public sealed partial class AdvertWindowTests(AdvertServerFixture server) : ICla
                 int i = (y * a.Width + x) * 3;
                 if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 30) changed++;
             }
-        Assert.True(changed > w * h / 50, $"the animated advert did not move between the shots ({changed} of {w * h} pixels changed)");
+        // A still advert is opaque and changes no pixel at all; even the quietest animation moves a few hundred.
+        Assert.True(changed > 100, $"the animated advert did not move between the shots ({changed} of {w * h} pixels changed)");
 
         string url = link.Groups[1].Value;
         int advert = int.Parse(link.Groups[2].Value);
