@@ -1,3 +1,5 @@
+using HoverHavoc.Common;
+
 namespace HoverHavoc.Crosspromo;
 
 /// <summary>
@@ -18,6 +20,6 @@ public sealed class CrossPromoSettings
     public string bazaarStore = "";
     /// <summary>The installed packages starting with a prefix, each followed by ","; none on a desktop without a registry.</summary>
     public Func<string, string>? packageList;
-    /// <summary>Opens an advert's link; true when the address was handed on.</summary>
-    public Func<string, bool>? openUrl;
+    /// <summary>Opens an advert's link (the ground floor's seam to the system browser).</summary>
+    public IUrlOpener? urlOpener;
 }

@@ -93,6 +93,6 @@ public sealed partial class IAS_Manager
             yield break;
         }
         lastOpenedURL = url;
-        if (settings.openUrl == null || !settings.openUrl(url)) Log.Warning("IAS advert link could not be opened: " + url);
+        if (settings.urlOpener == null || !settings.urlOpener.Open(url)) Log.Warning("IAS advert link could not be opened: " + url);
     }
 }

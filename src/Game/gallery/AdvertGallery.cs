@@ -14,7 +14,7 @@ namespace HoverHavoc.Gallery;
 /// <summary>
 /// The cross-promotion panels for review (--gallery adverts --screenshot PATH): the back screen
 /// over the garage once its adverts are in, two shots a few frames apart while one plays its
-/// animation, then a tap on that advert. Needs an advert server (crossPromoServerURL).
+/// animation, then a tap on that advert. Needs an advert server (crossPromotionServerAddress).
 /// </summary>
 public sealed class AdvertGallery : Component
 {

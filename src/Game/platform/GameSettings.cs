@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Json;
 
@@ -20,9 +21,10 @@ public sealed class GameSettings
     public string iOSMoreGamesURL = "";
     public string saveEncryptionKey = "";
 
-    /// <summary>The cross-promotion servers; empty means the advert server this game embeds.</summary>
-    public string crossPromoServerURL = "";
-    public string secondBrandAdServerURL = "";
+    /// <summary>Server base addresses; empty means "not configured".</summary>
+    public string dataServerAddress = "";
+    public string crossPromotionServerAddress = "";
+    public string secondBrandAdvertServerAddress = "";
     /// <summary>The store this build is for: GooglePlay, AmazonAppstore or Bazaar (with bazaarStore naming the store).</summary>
     public string targetStore = "GooglePlay";
     public string bazaarStore = "";
@@ -34,6 +36,8 @@ public sealed class GameSettings
 
     /// <summary>The game's page on the store: the page address with "id=" and the package.</summary>
     public string AppStorePageUrl => storePageAddress + "id=" + packageIdentifier;
+
+    public ServerAddresses Servers => new(dataServerAddress, crossPromotionServerAddress, secondBrandAdvertServerAddress);
 
     /// <summary>Loads the shipped file (config/settings.json next to the game), then the environment.</summary>
     public static GameSettings Load(string? path = null)

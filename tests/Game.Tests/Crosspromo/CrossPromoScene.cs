@@ -42,7 +42,7 @@ public abstract class CrossPromoScene : IDisposable
                 {
                     primaryServerURL = serverUrl,
                     secondBrandServerURL = serverUrl,
-                    openUrl = u => { opened.Add(u); return true; },
+                    urlOpener = new RecordingOpener(opened),
                 };
                 m.framesAfterStoreReady = 1;
                 configure?.Invoke(m);
@@ -51,6 +51,18 @@ public abstract class CrossPromoScene : IDisposable
     }
 
     void CountReady() => readyEvents++;
+
+    sealed class RecordingOpener(List<string> opened) : HoverHavoc.Common.IUrlOpener
+    {
+        public string? lastOpened { get; private set; }
+
+        public bool Open(string url)
+        {
+            opened.Add(url);
+            lastOpened = url;
+            return true;
+        }
+    }
 
     /// <summary>Quits and starts again on the same data folder, as a player's next launch.</summary>
     protected void Relaunch()

@@ -17,7 +17,7 @@ public sealed partial class AdvertWindowTests(AdvertServerFixture server) : ICla
 
     GameProcess.Result RunGallery(TempFolder dir, string gallery, int frames) =>
         GameProcess.Run(["--gallery", gallery, "--frames", frames.ToString(), "--screenshot", dir.File(gallery + ".png"), "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(4), new Dictionary<string, string?> { ["HOVERHAVOC_CROSSPROMOSERVERURL"] = server.url });
+            window: true, TimeSpan.FromMinutes(4), new Dictionary<string, string?> { ["HOVERHAVOC_CROSSPROMOTIONSERVERADDRESS"] = server.url });
 
     static void Keep(string file)
     {
