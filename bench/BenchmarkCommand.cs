@@ -18,6 +18,7 @@ public static class BenchmarkCommand
         ["combat"] = CombatBenchmark.Run,
         ["enemies"] = EnemiesBenchmark.Run,
         ["dataserver"] = DataServerBenchmark.Run,
+        ["apng"] = ApngBenchmark.Run,
     };
 
     public static int Run(string[] args)

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using HoverHavoc.DataServer.Adverts;
 using Microsoft.Extensions.Logging;
 
 namespace HoverHavoc.DataServer;
@@ -24,6 +25,7 @@ public static class DataServerApp
         if (options.ClientKey.Length == 0 || options.TimeKey.Length == 0)
             app.Logger.LogWarning("No client key or time key is set: leaderboard and time requests will be refused until both are (the game must hold the same values)");
         app.MapDataStore();
+        app.MapAdverts();
         return app;
     }
 

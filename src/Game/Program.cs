@@ -47,6 +47,7 @@ public static class Program
         "tutorial" => TutorialGallery.Build,
         "garage-walk" => scene => GarageWalk.Build(scene, request.screenshotPath),
         "run-walk" => scene => RunWalk.Build(scene, request.screenshotPath),
+        "adverts" => scene => AdvertGallery.Build(scene, request.screenshotPath),
         "garage" or "garage-locked" or "garage-buy" => scene => VehicleSelectGallery.Build(scene, request.name),
         _ when UpgradesGallery.Scenes.TryGetValue(request.name, out var upgrades) => upgrades,
         _ => ShellGallery.Scenes[request.name],

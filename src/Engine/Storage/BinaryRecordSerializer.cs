@@ -98,6 +98,7 @@ public static class BinaryRecordSerializer
         else if (t == typeof(float)) { w.Write((byte)RecordTag.Float); w.Write((float)value); }
         else if (t == typeof(double)) { w.Write((byte)RecordTag.Double); w.Write((double)value); }
         else if (t == typeof(string)) { w.Write((byte)RecordTag.String); w.Write((string)value); }
+        else if (t == typeof(char)) { w.Write((byte)RecordTag.Char); w.Write((ushort)(char)value); }
         else if (ElementType(t) is { } element)
         {
             var list = (IList)value;
@@ -151,6 +152,7 @@ public static class BinaryRecordSerializer
             RecordTag.Float => ReadNumber(t, r.ReadSingle()),
             RecordTag.Double => ReadNumber(t, r.ReadDouble()),
             RecordTag.String => Expect(t, typeof(string), ReadText(r)),
+            RecordTag.Char => Expect(t, typeof(char), (char)r.ReadUInt16()),
             RecordTag.List => ReadList(r, t, elementsMayBeNull, depth),
             RecordTag.Record => IsRecordType(t) ? ReadRecord(r, t, depth + 1) : throw Mismatch(t, "record"),
             _ => throw new RecordFormatException($"unknown value tag {(byte)tag}"),
@@ -211,6 +213,7 @@ public static class BinaryRecordSerializer
             case RecordTag.Float: r.ReadSingle(); break;
             case RecordTag.Double: r.ReadDouble(); break;
             case RecordTag.String: ReadText(r); break;
+            case RecordTag.Char: r.ReadUInt16(); break;
             case RecordTag.List:
                 int n = ReadCount(r);
                 for (int i = 0; i < n; i++) Skip(r, (RecordTag)r.ReadByte(), depth + 1);

@@ -12,4 +12,5 @@ internal enum RecordTag : byte
     String = 6,
     List = 7,
     Record = 8,
+    Char = 9,
 }

@@ -89,7 +89,7 @@ public static class GameScene
             l.namePart2.AddRange(PlayerNameWords.Middle);
             l.namePart3.AddRange(PlayerNameWords.Last);
         });
-        managers.AddComponent<IAS_Manager>();
+        managers.AddComponent<IAS_Manager>(m => CrossPromoSetup.Apply(m, options.settings, game.urlOpener));
         managers.AddComponent<PersonalisationManager>();
         managers.AddComponent<RatingPopupManager>();
         managers.AddComponent<OptionsMenuManager>();

@@ -34,6 +34,15 @@ public static class BackScreen
         frame.gameObject.SetActive(false);
         var saved = ShellUi.TextBand(c, "Saved", "Your garage, your upgrades and your best takedowns are saved.\nSee you back on the streets!", 22, -100, 90, 40, UiPalette.textSecondary);
         saved.maxLineCount = 2;
+        // The adverts fill the frame; it opens, and the card grows to hold it, once one is in.
+        var adverts = card.gameObject.AddComponent<BackScreenAdverts>(a =>
+        {
+            a.card = card;
+            a.parts.Add(heading);
+            a.parts.Add(frame);
+            a.saved = saved;
+        });
+        AdvertPanel.SquareRow(frame, 620, 234, 4, 14);
 
         var close = ShellUi.IconButton(c, "Close", "icon_close", 48, ShellUi.Nav(MenuNavButtonType.CloseBackscreen), UiPalette.textSecondary);
         close.GetComponent<Widget>()!.SetAnchor(c, 1, -68, 1, -68, 1, -20, 1, -20);

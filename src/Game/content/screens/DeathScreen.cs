@@ -64,6 +64,12 @@ public static class DeathScreen
         var upgrades = ShellUi.Button(c, "View Upgrades", "View Upgrades", UiPalette.positive, new Vector2(bw, 58), Death(DeathButtonType.ViewUpgrades), out _, fontSize: 22);
         upgrades.GetComponent<Widget>()!.SetAnchor(c, 0.5f, bw * 0.5f + gap, 0, 34, 0.5f, bw * 1.5f + gap, 0, 92);
         if ((PlayerManager.instance ?? scene.FindObjectOfType<PlayerManager>(true)) is { } player) player.wreckScreenViewUpgradesWidget = upgrades.gameObject;
+
+        // One square advert beside the card, for the maker's other games.
+        var heading = Label(c, "More Games Heading", "[b]MORE GAMES[/b]", 16, new Vector2(160, 24), TextAlignment.Center, UiPalette.textSecondary);
+        heading.SetAnchor(c, 1, 20, 0.5f, 84, 1, 180, 0.5f, 108);
+        var advert = AdvertPanel.Add(c, "Advert", Crosspromo.IASAdSize.Square, 0, 160, 160, heading);
+        advert.transform.parent!.gameObject.GetComponent<Widget>()!.SetAnchor(c, 1, 20, 0.5f, -80, 1, 180, 0.5f, 80);
     }
 
     /// <summary>One column of the summary: a caption over a big number.</summary>
