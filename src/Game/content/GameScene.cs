@@ -44,6 +44,18 @@ public static class GameScene
     public static void Build(Scene scene, Options options)
     {
         var managers = new GameObject(scene, "Managers");
+        managers.AddComponent<BrindleCoreHandler>(b => b.launchPrograms = options.launchBrowser);
+        managers.AddComponent<VexorManager>(v =>
+        {
+            v.debugMode = options.settings.analyticsDebugMode != 0;
+            v.iosAppStoreId = options.settings.iosAppStoreId;
+            v.uniqueGameIdentifier = options.settings.uniqueGameIdentifier;
+        });
+        managers.AddComponent<CrossPlatformManager>(c =>
+        {
+            c.targetAndroidStore = options.settings.TargetStore();
+            c.bazaarFolder = options.settings.bazaarFolder;
+        });
         var save = managers.AddComponent<SaveDataManager>();
         save.encryptionKey = options.settings.saveEncryptionKey;
         var game = managers.AddComponent<GameManager>();

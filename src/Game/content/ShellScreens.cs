@@ -16,6 +16,7 @@ public static class ShellScreens
         var loading = managers.AddComponent<LoadingScreenManager>();
         var popup = managers.AddComponent<MessagePopupManager>();
         var locks = managers.AddComponent<ClickLockManager>();
+        var toasts = managers.AddComponent<Common.ToastManager>();
 
         var safeArea = ShellUi.Layer(root.transform, "SafeArea");
         var game = managers.GetComponent<GameManager>();
@@ -34,6 +35,7 @@ public static class ShellScreens
         if (managers.GetComponent<Garage.TutorialManager>() is { } tutorials) TutorialView.Build(root.transform, tutorials);
         PopupView.Build(root.transform, popup);
         ClickLockView.Build(root.transform, locks);
+        ToastView.Build(root.transform, toasts);
     }
 
     static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading)
