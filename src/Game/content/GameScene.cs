@@ -82,7 +82,14 @@ public static class GameScene
         managers.AddComponent<LeaderboardManager>();
         managers.AddComponent<IAS_Manager>();
         managers.AddComponent<PersonalisationManager>();
-        managers.AddComponent<RatingPopupManager>();
+        managers.AddComponent<RatingPopupManager>(r =>
+        {
+            r.gameDisplayName = options.settings.displayName;
+            r.makerDisplayName = options.settings.makerDisplayName;
+            r.storeLinks = options.settings.StoreLinks();
+            r.urlOpener = game.urlOpener;
+        });
+        managers.AddComponent<ShareManager>();
         managers.AddComponent<OptionsMenuManager>();
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
         managers.AddComponent<PlayerDragListener>();

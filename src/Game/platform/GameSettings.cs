@@ -47,6 +47,22 @@ public sealed class GameSettings
     /// <summary>The game's page on the store: the page address with "id=" and the package.</summary>
     public string AppStorePageUrl => storePageAddress + "id=" + packageIdentifier;
 
+    /// <summary>This game's and its maker's pages in every store.</summary>
+    public StoreLinks StoreLinks() => new()
+    {
+        packageIdentifier = packageIdentifier,
+        googlePlayAppPage = storePageAddress + "id=",
+        googlePlayDeveloperPage = androidMoreGamesURL,
+        amazonAppPage = amazonAppPageAddress,
+        galaxyRatePage = galaxyRatePageAddress,
+        galaxySellerPage = galaxySellerPageURL,
+        uptodownAppPage = uptodownAppURL,
+        uptodownDeveloperPage = uptodownDeveloperURL,
+        appleAppPage = applePageAddress,
+        iosAppStoreId = iosAppStoreId,
+        appleDeveloperPage = iOSMoreGamesURL,
+    };
+
     /// <summary>The target store setting; an unknown name falls back to Google Play with a warning.</summary>
     public TargetAndroidStore TargetStore()
     {

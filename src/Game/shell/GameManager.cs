@@ -81,6 +81,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     protected override void OnAwake()
     {
+        if (instance == this) PersonalisationManager.OnAdPersonalisationHidden += AllowTutorialsPastConsent;
         var culture = CultureInfo.GetCultureInfo("en-US");
         CultureInfo.CurrentCulture = culture;
         CultureInfo.DefaultThreadCurrentCulture = culture;
@@ -475,6 +476,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void ContinuePastAdPersonalisation() => PersonalisationManager.instance?.HideAdPersonalisationScreen();
 
+    static void AllowTutorialsPastConsent() => TutorialManager.instance?.AllowTutorials();
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) PersonalisationManager.OnAdPersonalisationHidden -= AllowTutorialsPastConsent;
+    }
+
     // --- advertising entry points --------------------------------------------------------
 
     public void SilverRewardAdCompleted(int rewardAmount)
@@ -543,4 +551,27 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void ShowRateScreen() => RatingPopupManager.instance?.ShowScreen(false);
 
     public void ShowRateScreenRepeat() => RatingPopupManager.instance?.ShowScreen(true);
+
+    // --- leaving to rate -----------------------------------------------------------------
+
+    InAppReview? review;
+
+    /// <summary>This manager's own review client, on the game's Google Play page.</summary>
+    public InAppReview Review => review ??= new InAppReview(new BrowserReviewService(urlOpener, () => settings.AppStorePageUrl), OpenRateLinkURL, () => settings.displayName);
+
+    public void LeaveRatingYesClick()
+    {
+        hasPlayerLeftForRate = false;
+        trackReturningRatePromptPlaySameSession = true;
+        if (Save is { } save)
+        {
+            save.analytics.trackReturningRatePromptPlay = true;
+            save.SaveSingle(SaveDataTypes.Analytics);
+        }
+        OpenRateLink();
+    }
+
+    public void OpenRateLink() => Review.StartUnderLock();
+
+    public void RequestAndroidInAppReviewFlow() => Review.RequestTicket();
 }

@@ -35,6 +35,8 @@ public abstract class PlatformScene : IDisposable
             go.AddComponent<ToastManager>();
             go.AddComponent<VexorManager>(v => v.debugMode = analyticsDebug);
             go.AddComponent<CrossPlatformManager>(c => storeSetup(c));
+            go.AddComponent<PersonalisationManager>();
+            go.AddComponent<ShareManager>(s => s.picturesFolder = Path.Combine(data.path, "Pictures"));
         });
     }
 
