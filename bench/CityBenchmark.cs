@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Timing;
+using HoverHavoc.Gallery;
 using HoverHavoc.World;
 
 namespace HoverHavoc.Bench;

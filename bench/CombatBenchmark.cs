@@ -1,9 +1,9 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Enemies;
 using HoverHavoc.Engine.Diagnostics;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Bench;

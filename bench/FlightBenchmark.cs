@@ -1,5 +1,4 @@
 using HoverHavoc.Engine.Diagnostics;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Bench;

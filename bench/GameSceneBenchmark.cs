@@ -1,10 +1,10 @@
 using System.Diagnostics;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Content.Sound;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Platform;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Bench;
 

@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Content.Sound;
 using HoverHavoc.Engine.Core;

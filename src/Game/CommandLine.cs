@@ -17,7 +17,7 @@ public static class CommandLine
         """;
 
     /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
-    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "turrets", "turrets-buy", "tutorial", "garage-walk", "ui", "demo", .. Content.VehicleSelectGallery.Names, .. Content.ShellGallery.Scenes.Keys, .. Content.UpgradesGallery.Scenes.Keys];
+    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "turrets", "turrets-buy", "tutorial", "garage-walk", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
 
     /// <summary>Viewpoints the city-view showcase knows.</summary>
     public static readonly IReadOnlyList<string> CityCameras = ["street", "above", "chase", "cockpit"];

@@ -3,6 +3,7 @@ using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Storage;
+using HoverHavoc.Gallery;
 using HoverHavoc.Platform;
 
 namespace HoverHavoc;

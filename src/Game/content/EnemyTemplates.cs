@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Content.Sound;
 using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;

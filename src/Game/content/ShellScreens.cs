@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Content.Screens;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
@@ -33,7 +34,11 @@ public static class ShellScreens
             screens.screens.Add(BuildScreen(safeArea.transform, t, loading, managers));
         }
         TopBar.Build(safeArea.transform, screens);
-        if (managers.GetComponent<Garage.TutorialManager>() is { } tutorials) TutorialView.Build(root.transform, tutorials);
+        if (managers.GetComponent<Garage.TutorialManager>() is { } tutorials)
+        {
+            TutorialView.Build(root.transform, tutorials);
+            screens.backKeyBlocker = tutorials;
+        }
         PopupView.Build(root.transform, popup);
         ClickLockView.Build(root.transform, locks);
         ToastView.Build(root.transform, toasts);

@@ -1,7 +1,7 @@
+using HoverHavoc.Common;
 using HoverHavoc.Content.Sound;
 using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Content;
 

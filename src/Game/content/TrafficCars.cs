@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Content.Sound;
 using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;
@@ -236,6 +237,6 @@ public static class TrafficCars
             a.spatialBlend = 1f;
             a.minDistance = 6f;
             a.maxDistance = 120f;
-            a.outputAudioMixerGroup = Shell.SoundManager.Instance?.MainAudioMixer.sound;
+            a.outputAudioMixerGroup = Common.SoundManager.Instance?.MainAudioMixer.sound;
         });
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Math;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Content;

@@ -1,6 +1,6 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Garage;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Content;
 

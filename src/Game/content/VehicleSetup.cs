@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Content;

@@ -1,4 +1,4 @@
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Crosspromo;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
@@ -6,7 +7,6 @@ using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Random;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Garage;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Enemies;

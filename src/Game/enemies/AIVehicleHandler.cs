@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Deformation;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Random;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 using HoverHavoc.World;
 

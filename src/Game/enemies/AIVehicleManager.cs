@@ -1,7 +1,7 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Random;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 using HoverHavoc.World;
 

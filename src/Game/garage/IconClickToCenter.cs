@@ -1,6 +1,6 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Garage;
 

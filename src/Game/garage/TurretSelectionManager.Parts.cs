@@ -1,7 +1,7 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Garage;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Math;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Garage;

@@ -1,4 +1,4 @@
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Garage;

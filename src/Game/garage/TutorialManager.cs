@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Timing;
@@ -12,7 +13,7 @@ namespace HoverHavoc.Garage;
 /// dims around a spotlit widget and a text box explains the step. The same overlay shows one-off
 /// hints. Finished tutorials are bits of a mask in the profile.
 /// </summary>
-public sealed partial class TutorialManager : SceneSingleton<TutorialManager>
+public sealed partial class TutorialManager : SceneSingleton<TutorialManager>, IBackKeyBlocker
 {
     public List<TutorialData> tutorials = new();
 
@@ -43,6 +44,8 @@ public sealed partial class TutorialManager : SceneSingleton<TutorialManager>
     int pendingShowRequest;
 
     public bool areTutorialsAllowed => allowTutorials;
+
+    public bool blocksBackKey => isTutorialActive;
 
     /// <summary>Whether the step on screen continues with a tap anywhere.</summary>
     public bool activePartSimpleTapToContinue => isTutorialActive && GetActiveTutorialPart() is { simpleTapToContinue: true };

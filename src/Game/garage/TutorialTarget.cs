@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Shell;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Garage;
 

@@ -1,8 +1,8 @@
 using System.Text;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Random;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Online;
 

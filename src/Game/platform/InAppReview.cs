@@ -1,5 +1,5 @@
 using HoverHavoc.Engine.Diagnostics;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Platform;
 

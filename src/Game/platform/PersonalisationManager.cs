@@ -3,7 +3,7 @@ using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Platform;
 

@@ -1,6 +1,6 @@
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Platform;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Platform;
 

@@ -1,7 +1,7 @@
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 
 namespace HoverHavoc.Platform;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Crosspromo;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
@@ -81,10 +82,25 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     protected override void OnAwake()
     {
-        if (instance == this) PersonalisationManager.OnAdPersonalisationHidden += AllowTutorialsPastConsent;
         var culture = CultureInfo.GetCultureInfo("en-US");
         CultureInfo.CurrentCulture = culture;
         CultureInfo.DefaultThreadCurrentCulture = culture;
+        if (instance != this) return;
+        SaveDataManager.OnSaveDataLoaded += TakeSavedDebugMode;
+        PersonalisationManager.OnAdPersonalisationHidden += AllowTutorialsPastConsent;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance != this) return;
+        SaveDataManager.OnSaveDataLoaded -= TakeSavedDebugMode;
+        PersonalisationManager.OnAdPersonalisationHidden -= AllowTutorialsPastConsent;
+    }
+
+    /// <summary>A debug build stays in debug mode; otherwise the saved switch decides.</summary>
+    void TakeSavedDebugMode()
+    {
+        if (!debugMode && SaveDataManager.Instance is { } save) debugMode = save.settings.debugMode;
     }
 
     protected override void Start()
@@ -477,11 +493,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void ContinuePastAdPersonalisation() => PersonalisationManager.instance?.HideAdPersonalisationScreen();
 
     static void AllowTutorialsPastConsent() => TutorialManager.instance?.AllowTutorials();
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) PersonalisationManager.OnAdPersonalisationHidden -= AllowTutorialsPastConsent;
-    }
 
     // --- advertising entry points --------------------------------------------------------
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Ui;
 

@@ -1,3 +1,5 @@
+using HoverHavoc.Common;
+
 namespace HoverHavoc.Shell;
 
 /// <summary>The options screen.</summary>

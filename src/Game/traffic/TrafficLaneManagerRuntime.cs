@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
@@ -7,7 +8,6 @@ using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Random;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Traffic;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 

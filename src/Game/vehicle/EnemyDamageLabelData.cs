@@ -1,7 +1,7 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 

@@ -1,4 +1,3 @@
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Crosspromo;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;

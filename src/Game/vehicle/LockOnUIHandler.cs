@@ -1,11 +1,11 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Enemies;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 

@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;

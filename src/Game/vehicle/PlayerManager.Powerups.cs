@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 

@@ -1,6 +1,6 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 

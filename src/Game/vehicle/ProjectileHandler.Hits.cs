@@ -1,9 +1,9 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Deformation;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Enemies;
-using HoverHavoc.Shell;
 using HoverHavoc.Traffic;
 
 namespace HoverHavoc.Vehicle;

@@ -4,7 +4,6 @@ using HoverHavoc.Engine.Deformation;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 using HoverHavoc.Traffic;
 
 namespace HoverHavoc.Vehicle;

@@ -30,5 +30,5 @@ public sealed class TurretData
     public TurretType barrelType;
     public float barrelCooldown;
     public bool hasBarrel;
-    public HoverHavoc.Shell.SoundList barrelSound;
+    public HoverHavoc.Common.SoundList barrelSound;
 }

@@ -1,5 +1,5 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Rendering;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 

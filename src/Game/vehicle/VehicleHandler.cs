@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Enemies;
 using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Core;
@@ -7,7 +8,6 @@ using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Rendering;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 
@@ -9,7 +9,7 @@ namespace HoverHavoc.Vehicle;
 /// Owns the authored catalogue of player vehicles, upgrades and turret parts, turns base values and
 /// owned tiers into the four stats, and knows which vehicle is selected and which one is live.
 /// </summary>
-public sealed class VehicleManager : SceneSingleton<VehicleManager>
+public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCatalogue
 {
     /// <summary>The catalogue; a vehicle's id is its position here.</summary>
     public List<VehicleData> vehicles = new();
@@ -18,6 +18,8 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>
     public List<TurretBaseData> turretBases = new();
     public List<TurretMidData> turretMids = new();
     public List<TurretBarrelData> turretBarrels = new();
+
+    public int catalogueCount => vehicles.Count;
 
     public int bulletsToPool = 100;
     public int missilesToPool = 10;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using HoverHavoc.Content;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Math;

@@ -1,11 +1,11 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Random;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.World;
 

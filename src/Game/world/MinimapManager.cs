@@ -1,9 +1,9 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Input;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.World;

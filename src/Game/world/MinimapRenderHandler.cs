@@ -1,7 +1,7 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Rendering;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.World;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using HoverHavoc.Content;
+using HoverHavoc.Common;
 using HoverHavoc.Enemies;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Physics;
-using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
 

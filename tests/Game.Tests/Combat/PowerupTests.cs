@@ -1,5 +1,5 @@
 using System.Numerics;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Deformation;

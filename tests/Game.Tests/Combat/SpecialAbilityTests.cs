@@ -1,6 +1,6 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Math;
-using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
 

@@ -1,5 +1,5 @@
-using HoverHavoc.Content;
 using HoverHavoc.Engine.Rendering;
+using HoverHavoc.Gallery;
 using HoverHavoc.Tests.Support;
 
 namespace HoverHavoc.Tests.Content;

@@ -1,6 +1,6 @@
-using HoverHavoc.Content;
 using HoverHavoc.Engine.Particles;
 using HoverHavoc.Engine.Rendering;
+using HoverHavoc.Gallery;
 using HoverHavoc.Tests.Support;
 
 namespace HoverHavoc.Tests.Content;

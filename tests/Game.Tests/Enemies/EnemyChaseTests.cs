@@ -1,8 +1,8 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Enemies;
 using HoverHavoc.Vehicle;
 using HoverHavoc.World;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Tests.EnemyVehicles;
 

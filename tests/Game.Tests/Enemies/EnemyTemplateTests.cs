@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Deformation;
 using HoverHavoc.Enemies;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Garage;
-using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
 

@@ -1,6 +1,6 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Garage;
-using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
 

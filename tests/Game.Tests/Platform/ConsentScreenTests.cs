@@ -1,6 +1,6 @@
 using HoverHavoc.Garage;
 using HoverHavoc.Platform;
-using HoverHavoc.Shell;
+using HoverHavoc.Common;
 using HoverHavoc.Tests.Support;
 
 namespace HoverHavoc.Tests.Platform;

@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;

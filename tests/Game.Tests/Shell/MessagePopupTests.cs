@@ -1,5 +1,5 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 
 namespace HoverHavoc.Tests.Shell;

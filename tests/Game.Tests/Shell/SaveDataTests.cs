@@ -1,7 +1,7 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Storage;
-using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
 

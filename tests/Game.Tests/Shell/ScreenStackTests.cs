@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 

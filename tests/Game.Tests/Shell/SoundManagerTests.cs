@@ -1,6 +1,6 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Audio;
-using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 
 namespace HoverHavoc.Tests.Shell;

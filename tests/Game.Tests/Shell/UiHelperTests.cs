@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Random;
 using HoverHavoc.Engine.Ui;

@@ -1,5 +1,5 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Storage;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Tests.Support;
 

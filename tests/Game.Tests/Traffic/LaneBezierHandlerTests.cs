@@ -1,5 +1,5 @@
 using System.Numerics;
-using HoverHavoc.Content;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Physics;

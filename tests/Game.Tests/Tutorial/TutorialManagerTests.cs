@@ -1,5 +1,7 @@
 using System.Numerics;
 using Authored = HoverHavoc.Content.Tutorials;
+using HoverHavoc.Common;
+using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;

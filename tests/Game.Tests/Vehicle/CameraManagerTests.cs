@@ -1,9 +1,9 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Engine.Timing;
-using HoverHavoc.Shell;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
 

@@ -1,4 +1,4 @@
-using HoverHavoc.Content;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Rendering;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 using static HoverHavoc.Engine.Ui.UiFactory;
 
 namespace HoverHavoc.Content.Screens;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Ui;

@@ -1,7 +1,7 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Content.Screens;
 

@@ -3,6 +3,7 @@ using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Platform;
+using HoverHavoc.Common;
 using HoverHavoc.Shell;
 using static HoverHavoc.Engine.Ui.UiFactory;
 

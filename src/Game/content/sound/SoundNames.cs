@@ -1,3 +1,5 @@
+using HoverHavoc.Common;
+
 namespace HoverHavoc.Content.Sound;
 
 /// <summary>The sound bank's keys: every entry of the game's sound list by name, then the traffic and vehicle sounds.</summary>

@@ -1,0 +1,277 @@
+using System.Text;
+using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Random;
+using HoverHavoc.Engine.Storage;
+using HoverHavoc.Engine.Timing;
+
+namespace HoverHavoc.Common;
+
+/// <summary>
+/// Holds the player's profile as four stores, loads it once at start-up and saves one store at a
+/// time into the key-value store, each as Base64 text of a binary record.
+/// </summary>
+public sealed class SaveDataManager : Component
+{
+    const string TokenAlphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
+
+    public static SaveDataManager? Instance;
+
+    /// <summary>Raised each time loading completes.</summary>
+    public static event Action? OnSaveDataLoaded;
+
+    public SettingsStore settings = new();
+    public AnalyticsStore analytics = new();
+    public List<VehicleStore> vehicleData = new();
+    public WeaponStore weaponData = new();
+    public bool hasDataLoaded;
+
+    /// <summary>Default key of <see cref="XORString"/>; authored from the game's settings file.</summary>
+    public string encryptionKey = "";
+    public int IterationLimit = 500;
+
+    /// <summary>The store the profile lives in; the engine's per-app store unless a test gives another.</summary>
+    public KeyValueStore? store;
+
+    readonly HashSet<SaveDataTypes> savingOverFrames = new();
+
+    KeyValueStore Store => store ?? PersistentData.store;
+
+    protected override void Awake()
+    {
+        if (Instance == null) Instance = this;
+    }
+
+    protected override void Start() => LoadData();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+            OnSaveDataLoaded = null;
+        }
+    }
+
+    /// <summary>Number of catalogue vehicles, each of which gets one entry.</summary>
+    int CatalogueCount => scene.FindObjectOfType<IVehicleCatalogue>()?.catalogueCount ?? 0;
+
+    public void LoadData()
+    {
+        var loadedVehicles = new List<VehicleStore>();
+        SettingsStore loadedSettings;
+        AnalyticsStore loadedAnalytics;
+        WeaponStore loadedWeapons;
+        try
+        {
+            loadedSettings = DecryptString(Read(KeyName(SaveDataTypes.Settings)), new SettingsStore());
+            loadedAnalytics = DecryptString(Read(KeyName(SaveDataTypes.Analytics)), new AnalyticsStore());
+            int count = CatalogueCount;
+            for (int id = 0; id < count; id++)
+                loadedVehicles.Add(DecryptString(Read(KeyName(SaveDataTypes.VehicleData) + id), new VehicleStore()));
+            loadedWeapons = DecryptString(Read(KeyName(SaveDataTypes.WeaponData)), new WeaponStore());
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to load the stored preferences: " + e.Message, nameof(SaveDataManager));
+            return;
+        }
+        settings = loadedSettings;
+        analytics = loadedAnalytics;
+        vehicleData = loadedVehicles;
+        weaponData = loadedWeapons;
+        hasDataLoaded = true;
+        OnSaveDataLoaded?.Invoke();
+    }
+
+    public void SaveSingle(SaveDataTypes SelectedSave)
+    {
+        if (!hasDataLoaded)
+        {
+            Log.Warning("Attempted to save " + KeyName(SelectedSave) + " data before it has been loaded!", nameof(SaveDataManager));
+            return;
+        }
+        WriteStore(SelectedSave);
+    }
+
+    /// <summary>Saves one store spread over frames: serialise, wait, write, one vehicle per two frames.</summary>
+    public void SaveSingleAsync(SaveDataTypes SelectedSave)
+    {
+        if (!hasDataLoaded)
+        {
+            Log.Error("Attempted to save " + KeyName(SelectedSave) + " data before it has been loaded!", nameof(SaveDataManager));
+            return;
+        }
+        // Two runs for one store would interleave writes of the same keys.
+        if (!savingOverFrames.Add(SelectedSave)) return;
+        StartSequence(DoSaveSingleAsync(SelectedSave));
+    }
+
+    IEnumerator<Wait> DoSaveSingleAsync(SaveDataTypes type)
+    {
+        try
+        {
+            yield return Wait.NextFrame;
+            if (type == SaveDataTypes.VehicleData)
+            {
+                for (int i = 0; i < vehicleData.Count; i++)
+                {
+                    string data = EncryptData(vehicleData[i]);
+                    yield return Wait.NextFrame;
+                    SaveEncryptedString(type, data, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    yield return Wait.NextFrame;
+                }
+            }
+            else
+            {
+                string data = EncryptData(StoreOf(type));
+                yield return Wait.NextFrame;
+                SaveEncryptedString(type, data, "");
+            }
+        }
+        finally { savingOverFrames.Remove(type); }
+    }
+
+    public void SaveData()
+    {
+        if (!hasDataLoaded)
+        {
+            Log.Error("Attempted to save data before it has been loaded!", nameof(SaveDataManager));
+            return;
+        }
+        try
+        {
+            WriteStore(SaveDataTypes.Settings);
+            WriteStore(SaveDataTypes.Analytics);
+            WriteStore(SaveDataTypes.VehicleData);
+            WriteStore(SaveDataTypes.WeaponData);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to save the stored preferences: " + e.Message, nameof(SaveDataManager));
+        }
+    }
+
+    public void DeleteSaveData()
+    {
+        Log.Info("Clearing all saved data!", nameof(SaveDataManager));
+        Store.DeleteAll();
+        LoadData();
+        SaveData();
+    }
+
+    void WriteStore(SaveDataTypes type)
+    {
+        if (type == SaveDataTypes.VehicleData)
+        {
+            for (int i = 0; i < vehicleData.Count; i++)
+                SaveEncryptedString(type, EncryptData(vehicleData[i]), i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        SaveEncryptedString(type, EncryptData(StoreOf(type)), "");
+    }
+
+    object StoreOf(SaveDataTypes type) => type switch
+    {
+        SaveDataTypes.Settings => settings,
+        SaveDataTypes.Analytics => analytics,
+        SaveDataTypes.WeaponData => weaponData,
+        _ => throw new ArgumentOutOfRangeException(nameof(type)),
+    };
+
+    static string KeyName(SaveDataTypes type) => type.ToString();
+
+    string Read(string key) => Store.GetString(key, "");
+
+    /// <summary>Serialises a store and encodes it; failures are logged and give the empty string.</summary>
+    public static string EncryptData(object storeObject)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = BinaryRecordSerializer.Serialize(storeObject);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Save data serialization failed! Reason: " + e.Message, nameof(SaveDataManager));
+            return "";
+        }
+        try
+        {
+            return Convert.ToBase64String(bytes);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Current inventory is corrupted! It was not possible to convert the inventory to Base64 format! " + e.Message, nameof(SaveDataManager));
+            return "";
+        }
+    }
+
+    /// <summary>Decodes a stored value; empty or damaged text gives the default store.</summary>
+    public static T DecryptString<T>(string loadedRawData, T defaultReturnVal) where T : class, new()
+    {
+        if (string.IsNullOrEmpty(loadedRawData)) return defaultReturnVal;
+        try
+        {
+            return BinaryRecordSerializer.Deserialize<T>(Convert.FromBase64String(loadedRawData));
+        }
+        catch (Exception e) when (e is FormatException or RecordFormatException)
+        {
+            Log.Warning("Load data serialization failed! Reason: " + e.Message, nameof(SaveDataManager));
+            return defaultReturnVal;
+        }
+    }
+
+    /// <summary>Writes one value; an empty one (a store that failed to serialise) keeps what was stored.</summary>
+    public void SaveEncryptedString(SaveDataTypes KeyName, string Data, string AppendKeyName)
+    {
+        if (string.IsNullOrEmpty(Data)) return;
+        Store.SetString(KeyName.ToString() + AppendKeyName, Data);
+    }
+
+    /// <summary>A random lower-case token; re-seeds the shared generator from the clock first.</summary>
+    public static string GenerateRandomToken(int length)
+    {
+        SharedRandom.InitState(unchecked((int)DateTime.Now.Ticks));
+        var sb = new StringBuilder(System.Math.Max(0, length));
+        for (int i = 0; i < length; i++) sb.Append(TokenAlphabet[SharedRandom.Range(0, TokenAlphabet.Length)]);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The keyed character transform used by the server-time client: at every stride position the
+    /// character becomes the first decimal digit of (its first UTF-8 byte XOR the key's).
+    /// </summary>
+    public string XORString(string input, string key)
+    {
+        if (string.IsNullOrEmpty(key)) key = encryptionKey;
+        if (string.IsNullOrEmpty(input)) return "";
+        if (string.IsNullOrEmpty(key))
+        {
+            Log.Warning("XORString has no key: the text is left as it is", nameof(SaveDataManager));
+            return input;
+        }
+        int n = input.Length;
+        int stride = n < IterationLimit ? 1 : n / IterationLimit;
+        var chars = input.ToCharArray();
+        Span<byte> a = stackalloc byte[4];
+        Span<byte> b = stackalloc byte[4];
+        int steps = (n + stride - 1) / stride;
+        for (int i = 0; i < steps; i++)
+        {
+            int p = i * stride;
+            int x = FirstUtf8Byte(input, p, a) ^ FirstUtf8Byte(key, p % key.Length, b);
+            chars[p] = x.ToString(System.Globalization.CultureInfo.InvariantCulture)[0];
+        }
+        return new string(chars);
+    }
+
+    static int FirstUtf8Byte(string s, int index, Span<byte> buffer)
+    {
+        // A lone surrogate half encodes as the replacement character; its first byte is what counts.
+        int len = char.IsSurrogate(s[index]) && index + 1 < s.Length && char.IsSurrogatePair(s[index], s[index + 1])
+            ? Encoding.UTF8.GetBytes(s.AsSpan(index, 2), buffer)
+            : Encoding.UTF8.GetBytes(s.AsSpan(index, 1), buffer);
+        return len > 0 ? buffer[0] : 0;
+    }
+}

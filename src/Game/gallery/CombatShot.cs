@@ -1,0 +1,12 @@
+namespace HoverHavoc.Gallery;
+
+/// <summary>What a combat showcase sets up for its shot.</summary>
+public enum CombatShot
+{
+    /// <summary>The turrets lock onto a drone and autofire at it.</summary>
+    Lock,
+    /// <summary>Rockets into the nearest building face.</summary>
+    Blast,
+    /// <summary>Cruising into a pick-up on the street.</summary>
+    Pickup,
+}

@@ -1,9 +1,0 @@
-namespace HoverHavoc.Shell;
-
-/// <summary>Wanted fade direction of a sound.</summary>
-public enum Directions
-{
-    In = 0,
-    Out = 1,
-    None = 2,
-}

@@ -1,9 +1,0 @@
-namespace HoverHavoc.Shell;
-
-/// <summary>Popup buttons.</summary>
-public enum MessagePopupButtonType
-{
-    Yes = 0,
-    No = 1,
-    Cancel = 2,
-}

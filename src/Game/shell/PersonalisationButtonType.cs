@@ -1,9 +1,0 @@
-namespace HoverHavoc.Shell;
-
-/// <summary>Consent screen buttons.</summary>
-public enum PersonalisationButtonType
-{
-    Continue = 0,
-    TogglePersonalisation = 1,
-    TogglePreferences = 2,
-}

@@ -1,9 +1,0 @@
-namespace HoverHavoc.Shell;
-
-/// <summary>Vehicle garage buttons.</summary>
-public enum VehicleSelectButtonType
-{
-    UseVehicle = 0,
-    PurchaseWithSilver = 1,
-    PurchaseWithGems = 2,
-}
