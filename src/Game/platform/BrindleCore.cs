@@ -63,6 +63,13 @@ public static class BrindleCore
         vibration = null;
     }
 
+    // Each service as a call reaches it: set up first, null while set-up fails.
+    static AppInfo? App { get { SetupJavaNativeInterfaceIfNotSetup(); return appInfo; } }
+    static SystemInfo? SystemService { get { SetupJavaNativeInterfaceIfNotSetup(); return systemInfo; } }
+    static Toasts? ToastService { get { SetupJavaNativeInterfaceIfNotSetup(); return toasts; } }
+    static LocalNotifications? Notifications { get { SetupJavaNativeInterfaceIfNotSetup(); return localNotifications; } }
+    static Vibration? Vibrator { get { SetupJavaNativeInterfaceIfNotSetup(); return vibration; } }
+
     static bool LaunchPrograms => BrindleCoreHandler.instance is { launchPrograms: true };
 
     // --- haptics -------------------------------------------------------------------------
@@ -74,183 +81,80 @@ public static class BrindleCore
     public static int VibrationAmplitude(float strength) =>
         Math.Clamp((int)Math.Round(strength * 255f, MidpointRounding.ToEven), 1, 255);
 
-    public static void DoHapticFeedback(float strength, bool overrideSystemSettings)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        vibration?.DoHapticFeedback(HapticLevel(strength), overrideSystemSettings);
-    }
+    public static void DoHapticFeedback(float strength, bool overrideSystemSettings) => Vibrator?.DoHapticFeedback(HapticLevel(strength), overrideSystemSettings);
 
-    public static void DoVibration(long milliseconds, float strength)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        vibration?.DoVibrate(milliseconds, VibrationAmplitude(strength));
-    }
+    public static void DoVibration(long milliseconds, float strength) => Vibrator?.DoVibrate(milliseconds, VibrationAmplitude(strength));
 
-    public static void StopVibration()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        vibration?.StopVibrate();
-    }
+    public static void StopVibration() => Vibrator?.StopVibrate();
 
     // --- the app -------------------------------------------------------------------------
 
-    public static long GetAppInstallTimestamp()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return appInfo?.GetInstallTimestamp() ?? 0;
-    }
+    public static long GetAppInstallTimestamp() => App?.GetInstallTimestamp() ?? 0;
 
     /// <summary>Installed packages starting with the text, each followed by a comma; empty when none.</summary>
-    public static string GetPackageList(string searchString)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return appInfo?.GetPackageList(searchString) ?? "";
-    }
+    public static string GetPackageList(string searchString) => App?.GetPackageList(searchString) ?? "";
 
     /// <summary>The run counter plus the pending offset, which this call uses up.</summary>
     public static int AppRunId()
     {
-        SetupJavaNativeInterfaceIfNotSetup();
-        if (appInfo == null) return 0;
-        int id = appInfo.GetRunId() + nextRunIdOffset;
+        if (App is not { } app) return 0;
+        int id = app.GetRunId() + nextRunIdOffset;
         nextRunIdOffset = 0;
         return id;
     }
 
     // --- the system ----------------------------------------------------------------------
 
-    public static long GetMillisecondsSinceBoot()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetMillisecondsSinceBoot() ?? 0;
-    }
+    public static long GetMillisecondsSinceBoot() => SystemService?.GetMillisecondsSinceBoot() ?? 0;
 
-    public static int GetAndroidAPILevel()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetAPILevel() ?? 0;
-    }
+    public static int GetAndroidAPILevel() => SystemService?.GetAPILevel() ?? 0;
 
-    public static bool DeviceHasNotch()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.HasNotchCutout() ?? false;
-    }
+    public static bool DeviceHasNotch() => SystemService?.HasNotchCutout() ?? false;
 
     /// <summary>x, y, width and height in pixels; the engine's own safe area (the window) unless exactly four numbers come back.</summary>
-    public static Rect GetScreenSafeArea(bool avoidNavigationBar)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return SafeAreaFrom(systemInfo?.GetSafeZone(avoidNavigationBar));
-    }
+    public static Rect GetScreenSafeArea(bool avoidNavigationBar) => SafeAreaFrom(SystemService?.GetSafeZone(avoidNavigationBar));
 
     public static Rect SafeAreaFrom(int[]? zone) =>
         zone is { Length: 4 } ? new Rect(zone[0], zone[1], zone[2], zone[3]) : new Rect(0, 0, Screen.width, Screen.height);
 
-    public static int GetScreenWidth()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetWidth() ?? 0;
-    }
+    public static int GetScreenWidth() => SystemService?.GetWidth() ?? 0;
 
-    public static int GetScreenHeight()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetHeight() ?? 0;
-    }
+    public static int GetScreenHeight() => SystemService?.GetHeight() ?? 0;
 
-    public static void OpenSettingsApp()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        systemInfo?.OpenSettingsApp(LaunchPrograms);
-    }
+    public static void OpenSettingsApp() => SystemService?.OpenSettingsApp(LaunchPrograms);
 
-    public static int GetDensity()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetDensity() ?? 0;
-    }
+    public static int GetDensity() => SystemService?.GetDensity() ?? 0;
 
-    public static float GetXDPI()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetXDPI() ?? 0f;
-    }
+    public static float GetXDPI() => SystemService?.GetXDPI() ?? 0f;
 
-    public static float GetYDPI()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetYDPI() ?? 0f;
-    }
+    public static float GetYDPI() => SystemService?.GetYDPI() ?? 0f;
 
-    public static long GetUsedMemory()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetUsedMemory() ?? 0;
-    }
+    public static long GetUsedMemory() => SystemService?.GetUsedMemory() ?? 0;
 
-    public static long GetTotalMemory()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetTotalMemory() ?? 0;
-    }
+    public static long GetTotalMemory() => SystemService?.GetTotalMemory() ?? 0;
 
-    public static long GetMaxMemory()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetMaxMemory() ?? 0;
-    }
+    public static long GetMaxMemory() => SystemService?.GetMaxMemory() ?? 0;
 
-    public static long GetFreeMemory()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return systemInfo?.GetFreeMemory() ?? 0;
-    }
+    public static long GetFreeMemory() => SystemService?.GetFreeMemory() ?? 0;
 
     // --- toasts and notifications --------------------------------------------------------
 
-    public static void DisplayToastMessage(string toastMessage, int secondsToShowToast)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        toasts?.Show(toastMessage, secondsToShowToast);
-    }
+    public static void DisplayToastMessage(string toastMessage, int secondsToShowToast) => ToastService?.Show(toastMessage, secondsToShowToast);
 
-    public static void CancelToastMessage()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        toasts?.Hide();
-    }
+    public static void CancelToastMessage() => ToastService?.Hide();
 
-    public static void CreateNotificationGroup(string groupId, string groupName)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        localNotifications?.CreateNotificationGroup(groupId, groupName);
-    }
+    public static void CreateNotificationGroup(string groupId, string groupName) => Notifications?.CreateNotificationGroup(groupId, groupName);
 
     public static void CreateNotificationChannel(string channelId, string groupId, string channelName, string channelDescription,
-        bool showOnStatusBar, bool playSound, bool showHeadsUp)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        localNotifications?.CreateNotificationChannel(channelId, groupId, channelName, channelDescription, showOnStatusBar, playSound, showHeadsUp);
-    }
+        bool showOnStatusBar, bool playSound, bool showHeadsUp) =>
+        Notifications?.CreateNotificationChannel(channelId, groupId, channelName, channelDescription, showOnStatusBar, playSound, showHeadsUp);
 
     /// <summary>Schedules a local notification; the icon names and tap behaviour have no desktop meaning.</summary>
     public static void SendNotification(int notificationId, string channelId, string messageTitle, string messageBody, int sendAfterSeconds,
-        string smallIconName, string largeIconName, bool dismissAfterTapped)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        localNotifications?.SendNotification(notificationId, channelId, messageTitle, messageBody, sendAfterSeconds, GameClock.realtimeSinceStartup);
-    }
+        string smallIconName, string largeIconName, bool dismissAfterTapped) =>
+        Notifications?.SendNotification(notificationId, channelId, messageTitle, messageBody, sendAfterSeconds, GameClock.realtimeSinceStartup);
 
-    public static void CancelNotification(int notificationId)
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        localNotifications?.CancelNotification(notificationId);
-    }
+    public static void CancelNotification(int notificationId) => Notifications?.CancelNotification(notificationId);
 
-    public static string GetLaunchIntentExtras()
-    {
-        SetupJavaNativeInterfaceIfNotSetup();
-        return localNotifications?.GetLaunchIntentExtras() ?? "";
-    }
+    public static string GetLaunchIntentExtras() => Notifications?.GetLaunchIntentExtras() ?? "";
 }
