@@ -20,7 +20,7 @@ public static class CommandLine
     public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "turrets", "turrets-buy", "tutorial", "garage-walk", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
 
     /// <summary>Viewpoints the city-view showcase knows.</summary>
-    public static readonly IReadOnlyList<string> CityCameras = ["street", "above", "chase", "cockpit"];
+    public static readonly IReadOnlyList<string> CityCameras = ["street", "above", "chase", "cockpit", "sky"];
 
     /// <summary>Parses the arguments; options is null when only help was asked for.</summary>
     public static bool TryParse(string[] args, out HostOptions? options, out string problem) =>

@@ -15,6 +15,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     readonly RaylibGpuCache gpu = new();
     readonly RaylibLitShader lit = new();
     readonly RaylibSkyDome sky = new();
+    readonly RaylibSunMoon sunMoon = new();
     readonly RaylibParticleDrawer particles = new();
     readonly List<Camera> cameraOrder = new();
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
@@ -88,6 +89,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (cam.clearToSky && RenderSettings.skyActive && !cam.orthographic && cam.replacement == null)
         {
             sky.Draw(gpu, cam);
+            DrawSunAndMoon(cam);
             draws++;
         }
         ApplyLighting(scene, cam);
@@ -97,6 +99,13 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         if (!full) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>The sun and moon discs over the dome; two small quads.</summary>
+    void DrawSunAndMoon(Camera cam)
+    {
+        sunMoon.Draw(cam, RaylibSkyDome.Radius(cam));
+        draws += 2;
     }
 
     void DrawMeshes(Scene scene, Camera cam)
@@ -235,6 +244,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         particles.Dispose();
         sky.Dispose();
+        sunMoon.Dispose();
         lit.Dispose();
         gpu.Dispose();
     }

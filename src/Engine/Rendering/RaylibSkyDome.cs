@@ -4,13 +4,13 @@ using Raylib_cs;
 
 namespace HoverHavoc.Engine.Rendering;
 
-/// <summary>Paints the sky behind everything with one sphere draw.</summary>
+/// <summary>Paints the sky's gradient and stars behind everything with one sphere draw.</summary>
 internal sealed unsafe class RaylibSkyDome : IDisposable
 {
     readonly MeshData sphere = MeshBuilder.Sphere(1f, Math.Color.white, "Sky", 12, 24);
     readonly Shader shader;
     readonly Raylib_cs.Material material;
-    readonly int locZenith, locHorizon, locSun, locMoon, locSunColor, locStars;
+    readonly int locZenith, locHorizon, locStars;
     readonly bool valid;
 
     public RaylibSkyDome()
@@ -20,24 +20,21 @@ internal sealed unsafe class RaylibSkyDome : IDisposable
         if (!valid) Log.Warning("Sky shader did not compile; the sky is a flat colour");
         locZenith = Raylib.GetShaderLocation(shader, "zenith");
         locHorizon = Raylib.GetShaderLocation(shader, "horizon");
-        locSun = Raylib.GetShaderLocation(shader, "sunDir");
-        locMoon = Raylib.GetShaderLocation(shader, "moonDir");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
         locStars = Raylib.GetShaderLocation(shader, "stars");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
+
+    /// <summary>The dome's radius around a camera: between its clip planes, so nothing of it is clipped.</summary>
+    public static float Radius(Camera cam) => (cam.nearClipPlane + cam.farClipPlane) * 0.5f;
 
     public void Draw(RaylibGpuCache gpu, Camera cam)
     {
         if (!valid) return;
         Raylib.SetShaderValue(shader, locZenith, V(RenderSettings.skyZenith), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locHorizon, V(RenderSettings.skyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSun, RenderSettings.sunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locMoon, RenderSettings.moonDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSunColor, V(RenderSettings.sunColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locStars, RenderSettings.starBrightness, ShaderUniformDataType.Float);
-        float radius = (cam.nearClipPlane + cam.farClipPlane) * 0.5f;
+        float radius = Radius(cam);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.transform.position);
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();

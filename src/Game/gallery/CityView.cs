@@ -27,7 +27,7 @@ public static class CityView
         var city = CityLoader.Load(scene, folder);
 
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
-        var (position, target) = Pose(city, camera);
+        var (position, target) = camera == "sky" ? SkyPose(city, timeOfDay) : Pose(city, camera);
         cam.transform.position = position;
         cam.transform.LookAt(target);
         cam.AddComponent<Camera>(c =>
@@ -38,6 +38,18 @@ public static class CityView
         });
         cam.AddComponent<LimitRenderDistance>();
         return city;
+    }
+
+    /// <summary>From the avenue toward whichever of the sun and the moon lights the city, with the skyline below it.</summary>
+    static (Vector3 position, Vector3 target) SkyPose(City? city, float timeOfDay)
+    {
+        var (position, _) = Pose(city, "street");
+        var s = Sky.Evaluate(timeOfDay);
+        var toward = s.sunElevation > -4f ? s.sunDirection : s.moonDirection;
+        // Aim a little under the disc so the roofs frame it.
+        var flat = Vector3.Normalize(new Vector3(toward.X, 0f, toward.Z));
+        var aim = Vector3.Normalize(toward - Vector3.UnitY * 0.18f + flat * 0.05f);
+        return (position + Vector3.UnitY * 40f, position + Vector3.UnitY * 40f + aim * 100f);
     }
 
     /// <summary>The camera's place and aim for a named viewpoint.</summary>
