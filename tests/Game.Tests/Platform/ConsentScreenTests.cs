@@ -35,6 +35,19 @@ public sealed class ConsentScreenTests : ShellSceneTest
         Assert.True(Consent.toggleOption.activeSelf);
     }
 
+    [Fact]
+    public void ThePlayerReachesTheToggleAndItsQuestionByClicking()
+    {
+        var pointer = new PointerScript(host, Screens.menuTopBar!.GetComponentInParent<Engine.Ui.UiRoot>()!);
+        host.Step(2);
+        pointer.Tap(PointerScript.CentreOf(Consent.manageButton!.GetComponent<Engine.Ui.Widget>()!));
+        Assert.True(Consent.toggleOption!.activeSelf);
+        host.Step(1);
+        pointer.Tap(PointerScript.CentreOf(Consent.toggleOption.GetComponent<Engine.Ui.Widget>()!));
+        Assert.Equal("Disable Personalisation?", Popup.titleText);
+        Assert.False(Consent.IsPersonalisationEnabled());
+    }
+
     [Theory]
     [InlineData(true, true)]   // "Stay Personalised"
     [InlineData(false, false)] // "Switch to Unpersonalised"

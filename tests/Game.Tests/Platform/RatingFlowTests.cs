@@ -78,6 +78,21 @@ public sealed class RatingFlowTests : ShellSceneTest
     }
 
     [Fact]
+    public void ClickingAStarThenSubmitGoesThroughTheButtons()
+    {
+        var pointer = new PointerScript(host, Screens.menuTopBar!.GetComponentInParent<Engine.Ui.UiRoot>()!);
+        CrossPlatformManager.instance!.targetAndroidStore = TargetAndroidStore.AmazonAppstore;
+        Rating.ShowScreen(false);
+        host.Step(2);
+        pointer.Tap(PointerScript.CentreOf(Rating.starSprites[3]!.transform.parent!.gameObject.GetComponent<Engine.Ui.Widget>()!));
+        Assert.Equal(4, Rating.activeSelectedRateStars);
+        host.Step(1);
+        pointer.Tap(PointerScript.CentreOf(Rating.submitRatingButton!.GetComponent<Engine.Ui.Widget>()!));
+        Assert.True(log.Contains("rating_submit = 4_stars"));
+        Assert.Equal("https://www.amazon.com/gp/mas/dl/android?p=com.hoverhavoc.game", Opened);
+    }
+
+    [Fact]
     public void ThreeStarsAreThankedAndNoStorePageOpens()
     {
         Rating.ShowScreen(false);
