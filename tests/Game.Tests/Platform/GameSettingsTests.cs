@@ -55,7 +55,7 @@ public sealed class GameSettingsTests
         Assert.Contains("graphicsTier", line.text);
         Assert.Contains("saveEncryptionKey", line.text);
         Assert.Contains("displayName", line.text);
-        Assert.DoesNotContain("42", line.text);
+        Assert.DoesNotContain("42", line.text.Replace(file, "")); // the random folder name may hold the digits
         Assert.Equal(-1, s.graphicsTier);
         Assert.Equal("com.example.game", s.packageIdentifier);
     }
