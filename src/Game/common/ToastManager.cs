@@ -5,18 +5,15 @@ using HoverHavoc.Engine.Ui;
 namespace HoverHavoc.Common;
 
 /// <summary>
-/// The game's one on-screen toast: a short line near the bottom of the screen that fades in,
-/// stays for its time and fades out. A new toast replaces the one showing, so they never pile up.
-/// Runs on real time, so toasts still go away while a run is paused.
+/// A short message along the bottom of the screen that fades in, holds and fades away, for news
+/// that needs no answer ("no browser could be opened"). One at a time: a new one takes the place
+/// of the one showing. Real time, so it also leaves a paused screen.
 /// </summary>
-public sealed class ToastManager : Component
+public sealed class ToastManager : SceneSingleton<ToastManager>
 {
     public const float FadeSeconds = 0.25f;
     public const int MinSeconds = 1, MaxSeconds = 30;
 
-    public static ToastManager? instance;
-
-    // Authored view.
     public GameObject? container;
     public Widget? fader;
     public Label? messageLabel;
@@ -26,28 +23,17 @@ public sealed class ToastManager : Component
 
     float shownAt, hideAt;
 
-    protected override void Awake()
-    {
-        if (instance == null) instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    /// <summary>Shows the message for a number of seconds (1–30), replacing any toast on screen.</summary>
+    /// <summary>Shows the message for a number of seconds (kept within 1–30).</summary>
     public void ShowToast(string message, int seconds)
     {
         float now = GameClock.realtimeSinceStartup;
-        // A second toast while one is up swaps the text without flashing the panel.
         if (!isVisible) shownAt = now;
         hideAt = now + Math.Clamp(seconds, MinSeconds, MaxSeconds);
         shownMessage = message;
         isVisible = true;
         if (messageLabel != null) messageLabel.text = message;
         container?.SetActive(true);
-        Apply(now);
+        Fade(now);
     }
 
     public void HideToast()
@@ -62,13 +48,11 @@ public sealed class ToastManager : Component
         if (!isVisible) return;
         float now = GameClock.realtimeSinceStartup;
         if (now >= hideAt) HideToast();
-        else Apply(now);
+        else Fade(now);
     }
 
-    void Apply(float now)
+    void Fade(float now)
     {
-        if (fader == null) return;
-        float fadeIn = (now - shownAt) / FadeSeconds, fadeOut = (hideAt - now) / FadeSeconds;
-        fader.alpha = Math.Clamp(Math.Min(fadeIn, fadeOut), 0f, 1f);
+        if (fader != null) fader.alpha = Math.Clamp(Math.Min(now - shownAt, hideAt - now) / FadeSeconds, 0f, 1f);
     }
 }

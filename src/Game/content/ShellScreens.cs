@@ -18,15 +18,9 @@ public static class ShellScreens
         var loading = managers.AddComponent<LoadingScreenManager>();
         var popup = managers.AddComponent<MessagePopupManager>();
         var locks = managers.AddComponent<ClickLockManager>();
-        var toasts = managers.AddComponent<Common.ToastManager>();
 
         var safeArea = ShellUi.Layer(root.transform, "SafeArea");
-        var game = managers.GetComponent<GameManager>();
-        if (game != null)
-        {
-            game.safeAreaPanel = safeArea.gameObject;
-            game.uiRefresher = UiRefresher.Refresh;
-        }
+        if (managers.GetComponent<UiReloader>() is { } reloader) reloader.safeAreaPanel = safeArea.gameObject;
 
         foreach (ScreenType t in Enum.GetValues<ScreenType>())
         {
@@ -41,7 +35,7 @@ public static class ShellScreens
         }
         PopupView.Build(root.transform, popup);
         ClickLockView.Build(root.transform, locks);
-        ToastView.Build(root.transform, toasts);
+        ToastView.Build(root.transform, managers.AddComponent<ToastManager>());
     }
 
     static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading, GameObject managers)

@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Timing;
 
 namespace HoverHavoc.Platform;
@@ -6,7 +7,7 @@ namespace HoverHavoc.Platform;
 /// The desktop's in-app review: the ticket is the store's rating page, and launching the flow opens
 /// it in the browser. Each step reports on the next frame, as a real service would.
 /// </summary>
-public sealed class BrowserReviewService(UrlOpener opener, Func<string?> ratingPage) : IReviewService
+public sealed class BrowserReviewService(IUrlOpener opener, Func<string?> ratingPage) : IReviewService
 {
     public void RequestReviewFlow(Action<ReviewErrorCode, ReviewTicket?> done)
     {
@@ -20,7 +21,7 @@ public sealed class BrowserReviewService(UrlOpener opener, Func<string?> ratingP
 
     public void LaunchReviewFlow(ReviewTicket ticket, Action<ReviewErrorCode> done)
     {
-        bool opened = opener.OpenWebPage(ticket.reviewPage);
+        bool opened = UrlOpener.OpenWebPage(opener, ticket.reviewPage);
         MainThreadQueue.Enqueue(() => done(opened ? ReviewErrorCode.NoError : ReviewErrorCode.PlayStoreNotFound));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Json;
 
@@ -39,6 +40,11 @@ public sealed class GameSettings
     public string uptodownDeveloperURL = "https://hoverhavoc-studio.en.uptodown.com/android";
     public string applePageAddress = "https://apps.apple.com/app/id";
 
+    /// <summary>Server base addresses; empty means "not configured".</summary>
+    public string dataServerAddress = "";
+    public string crossPromotionServerAddress = "";
+    public string secondBrandAdvertServerAddress = "";
+
     /// <summary>Device overrides; a negative value means "read from the machine".</summary>
     public int graphicsTier = -1;
     public int processorFrequencyMHz = -1;
@@ -70,6 +76,8 @@ public sealed class GameSettings
         Log.Warning($"Setting targetStore '{targetStore}' is not a store this game knows; using GooglePlay");
         return TargetAndroidStore.GooglePlay;
     }
+
+    public ServerAddresses Servers => new(dataServerAddress, crossPromotionServerAddress, secondBrandAdvertServerAddress);
 
     /// <summary>Loads the shipped file (config/settings.json next to the game), then the environment.</summary>
     public static GameSettings Load(string? path = null)

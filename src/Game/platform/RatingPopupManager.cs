@@ -34,12 +34,15 @@ public sealed class RatingPopupManager : SceneSingleton<RatingPopupManager>
     public string gameDisplayName = "HoverHavoc";
     public string makerDisplayName = "HoverHavoc Studio";
     public StoreLinks storeLinks = new();
-    public UrlOpener urlOpener = new();
+    /// <summary>The opener handed in at scene build; the scene's own services otherwise.</summary>
+    public IUrlOpener? urlOpener;
     public IReviewService? reviewService;
 
     InAppReview? review;
 
-    public InAppReview Review => review ??= new InAppReview(reviewService ?? new BrowserReviewService(urlOpener, StorePageUrl), OpenRateLinkURL, () => gameDisplayName);
+    public InAppReview Review => review ??= new InAppReview(reviewService ?? new BrowserReviewService(Opener, StorePageUrl), OpenRateLinkURL, () => gameDisplayName);
+
+    IUrlOpener Opener => urlOpener ?? GameServices.Opener;
 
     static bool IsGooglePlay => CrossPlatformManager.GetActiveStore() == StoreKind.GooglePlay;
 
@@ -120,13 +123,13 @@ public sealed class RatingPopupManager : SceneSingleton<RatingPopupManager>
 
     public void OpenRateLinkURL()
     {
-        if (StorePageUrl() is { } url) urlOpener.OpenWebPage(url);
+        if (StorePageUrl() is { } url) UrlOpener.OpenWebPage(Opener, url);
         else Tell("Rate our game!", "Search " + gameDisplayName + " on the " + StoreName + " to leave a rating!\nYour ratings help us out a lot!");
     }
 
     public void OpenAppStorePage()
     {
-        if (StorePageUrl() is { } url) urlOpener.OpenWebPage(url);
+        if (StorePageUrl() is { } url) UrlOpener.OpenWebPage(Opener, url);
         else Tell("Visit our game page!", "Search " + gameDisplayName + " on the " + StoreName + " to visit our game page!");
     }
 
@@ -134,7 +137,7 @@ public sealed class RatingPopupManager : SceneSingleton<RatingPopupManager>
 
     public void OpenMoreGamesLink()
     {
-        if (GetMoreGamesURL() is { } url) urlOpener.OpenWebPage(url);
+        if (GetMoreGamesURL() is { } url) UrlOpener.OpenWebPage(Opener, url);
         else Tell("Try more of our games!", "Search " + makerDisplayName + " on the " + StoreName + " to find more of our games!");
     }
 

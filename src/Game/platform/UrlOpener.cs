@@ -1,13 +1,14 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Platform.Desktop;
 
 namespace HoverHavoc.Platform;
 
 /// <summary>Opens web and mail addresses in the system's browser; nothing else is ever opened.</summary>
-public sealed class UrlOpener
+public sealed class UrlOpener : IUrlOpener
 {
     /// <summary>The last address handed to the system.</summary>
-    public string? lastOpened;
+    public string? lastOpened { get; private set; }
 
     /// <summary>Off in headless runs and tests: the address is only recorded.</summary>
     public bool launchBrowser = true;
@@ -34,10 +35,10 @@ public sealed class UrlOpener
         return false;
     }
 
-    /// <summary>Opens a web page (a store page, a developer page); other schemes are refused.</summary>
-    public bool OpenWebPage(string url)
+    /// <summary>Opens a web page (a store page, a developer page) through the opener; other schemes are refused.</summary>
+    public static bool OpenWebPage(IUrlOpener opener, string url)
     {
-        if (IsWebPage(url)) return Open(url);
+        if (IsWebPage(url)) return opener.Open(url);
         Log.Warning($"Not opening '{url}': store and web pages must be http or https addresses");
         return false;
     }

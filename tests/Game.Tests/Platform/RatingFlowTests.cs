@@ -190,8 +190,8 @@ public sealed class RatingFlowTests : ShellSceneTest
         Game.RequestAndroidInAppReviewFlow();
         host.Step(2);
         Game.LeaveRatingYesClick();
-        Assert.False(Game.hasPlayerLeftForRate);
-        Assert.True(Game.trackReturningRatePromptPlaySameSession && Save.analytics.trackReturningRatePromptPlay);
+        Assert.False(HoverHavoc.Shell.RatePrompt.instance!.hasPlayerLeftForRate);
+        Assert.True(HoverHavoc.Shell.RatePrompt.instance!.trackReturningRatePromptPlaySameSession && Save.analytics.trackReturningRatePromptPlay);
         host.Step(3);
         Assert.Equal("https://play.google.com/store/apps/details?id=com.hoverhavoc.game", Opened);
         Assert.False(Lock.isVisible);

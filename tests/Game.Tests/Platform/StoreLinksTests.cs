@@ -42,7 +42,7 @@ public sealed class StoreLinksTests
     {
         using var log = Log.Record();
         var opener = new UrlOpener { launchBrowser = false };
-        Assert.Equal(opens, opener.OpenWebPage(url));
+        Assert.Equal(opens, UrlOpener.OpenWebPage(opener, url));
         Assert.Equal(opens ? url : null, opener.lastOpened);
         Assert.Equal(!opens, log.Contains("must be http or https"));
     }
