@@ -45,6 +45,9 @@ public sealed class WindowBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer = new RaylibSceneRenderer();
+        Clipboard.hasWindow = true;
+        Screen.dpi = 96f * System.Math.Max(1f, Raylib.GetWindowScaleDPI().X);
+        GamepadRumble.hasWindow = true;
         Log.Info($"Window open: {Screen.width}x{Screen.height}, {Rlgl.GetVersion()}");
     }
 
@@ -136,6 +139,9 @@ public sealed class WindowBackend : IBackend
     {
         renderer.Dispose();
         InputPump.Reset();
+        Clipboard.hasWindow = false;
+        Screen.dpi = 96f;
+        GamepadRumble.hasWindow = false;
         Raylib.CloseWindow();
     }
 }

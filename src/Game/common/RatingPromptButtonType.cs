@@ -9,4 +9,5 @@ public enum RatingPromptButtonType
     Rate4Star = 4,
     Rate5Star = 5,
     SubmitRating = 6,
+    RateLater = 7,
 }

@@ -57,6 +57,18 @@ public static class GameScene
         GameIcons.Register();
         GameActions.Register();
         var managers = new GameObject(scene, "Managers");
+        managers.AddComponent<BrindleCoreHandler>(b => b.launchPrograms = options.launchBrowser);
+        managers.AddComponent<VexorManager>(v =>
+        {
+            v.debugMode = options.settings.analyticsDebugMode != 0;
+            v.iosAppStoreId = options.settings.iosAppStoreId;
+            v.uniqueGameIdentifier = options.settings.uniqueGameIdentifier;
+        });
+        managers.AddComponent<CrossPlatformManager>(c =>
+        {
+            c.targetAndroidStore = options.settings.TargetStore();
+            c.bazaarFolder = options.settings.bazaarFolder;
+        });
         var save = managers.AddComponent<SaveDataManager>();
         save.encryptionKey = options.settings.saveEncryptionKey;
         var game = managers.AddComponent<GameManager>();
@@ -91,7 +103,14 @@ public static class GameScene
         });
         managers.AddComponent<IAS_Manager>(m => CrossPromoSetup.Apply(m, options.settings, game.urlOpener));
         managers.AddComponent<PersonalisationManager>();
-        managers.AddComponent<RatingPopupManager>();
+        managers.AddComponent<RatingPopupManager>(r =>
+        {
+            r.gameDisplayName = options.settings.displayName;
+            r.makerDisplayName = options.settings.makerDisplayName;
+            r.storeLinks = options.settings.StoreLinks();
+            r.urlOpener = options.urlOpener;
+        });
+        managers.AddComponent<ShareManager>();
         managers.AddComponent<OptionsMenuManager>();
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
         managers.AddComponent<PlayerDragListener>();

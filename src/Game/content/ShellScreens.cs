@@ -2,6 +2,7 @@ using HoverHavoc.Common;
 using HoverHavoc.Content.Screens;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
+using HoverHavoc.Platform;
 using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
@@ -24,7 +25,7 @@ public static class ShellScreens
         foreach (ScreenType t in Enum.GetValues<ScreenType>())
         {
             if (t == ScreenType.Unknown) continue;
-            screens.screens.Add(BuildScreen(safeArea.transform, t, loading));
+            screens.screens.Add(BuildScreen(safeArea.transform, t, loading, managers));
         }
         TopBar.Build(safeArea.transform, screens);
         if (managers.GetComponent<Garage.TutorialManager>() is { } tutorials)
@@ -37,7 +38,7 @@ public static class ShellScreens
         ToastView.Build(root.transform, managers.AddComponent<ToastManager>());
     }
 
-    static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading)
+    static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading, GameObject managers)
     {
         // Overlays sort above the top bar; full screens below it.
         bool overlay = type is ScreenType.Backscreen or ScreenType.Options or ScreenType.Rating or ScreenType.AdPersonalisation
@@ -84,12 +85,12 @@ public static class ShellScreens
                 OverlayScreens.BuildOptions(t);
                 break;
             case ScreenType.Rating:
-                Over(data, () => ScreenManager.instance?.HideScreen(ScreenType.Rating));
-                OverlayScreens.BuildRating(t);
+                Over(data, () => RatingPopupManager.instance?.RateLater());
+                RatingView.Build(OverlayScreens.BuildRating(t), managers.GetComponent<RatingPopupManager>());
                 break;
             case ScreenType.AdPersonalisation:
                 Over(data); // answered through its own buttons only
-                OverlayScreens.BuildAdPersonalisation(t);
+                ConsentView.Build(OverlayScreens.BuildAdPersonalisation(t), managers.GetComponent<PersonalisationManager>());
                 break;
         }
         root.gameObject.SetActive(false);

@@ -23,6 +23,17 @@ public static class ShellGallery
         ["shell-upgrades"] = s => Build(s, () => GameManager.instance?.GoVehicleUpgrading()),
         ["shell-pause"] = s => Build(s, () => ScreenManager.instance?.SetScreen(ScreenType.Pause, true)),
         ["shell-death"] = s => Build(s, () => ScreenManager.instance?.SetScreen(ScreenType.Death, true)),
+        ["shell-stars"] = s => Build(s, () =>
+        {
+            RatingPopupManager.instance?.ShowScreen(false);
+            RatingPopupManager.instance?.SetStarLevel(4);
+        }),
+        ["shell-consent"] = s => Build(s, () =>
+        {
+            PersonalisationManager.instance?.ShowAdPersonalisationScreen();
+            PersonalisationManager.instance?.OnManagePreferencesClicked();
+        }),
+        ["shell-toast"] = s => Build(s, () => BrindleCore.DisplayToastMessage("Copied to the clipboard - paste it anywhere to share!", 30)),
     };
 
     static void Build(Scene scene, Action stage)

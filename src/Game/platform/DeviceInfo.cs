@@ -25,7 +25,7 @@ public static class DeviceInfo
         return ReadFirstNumber("/proc/meminfo", "MemTotal") is { } kb ? (int)(kb / 1024) : (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     }
 
-    static double? ReadFirstNumber(string file, string key)
+    internal static double? ReadFirstNumber(string file, string key)
     {
         try
         {

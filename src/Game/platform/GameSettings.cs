@@ -21,6 +21,25 @@ public sealed class GameSettings
     public string iOSMoreGamesURL = "";
     public string saveEncryptionKey = "";
 
+    /// <summary>The store this build is published through: GooglePlay, AmazonAppstore, Bazaar or NotSpecified.</summary>
+    public string targetStore = "GooglePlay";
+    /// <summary>The Bazaar service's folder under the data folder, where it leaves "bazaar.json".</summary>
+    public string bazaarFolder = "bazaar";
+    public string uniqueGameIdentifier = "com.hoverhavoc.game";
+    public string iosAppStoreId = "";
+    /// <summary>The maker's name as players search for it in a store.</summary>
+    public string makerDisplayName = "HoverHavoc Studio";
+    /// <summary>Writes every analytics call to the log.</summary>
+    public int analyticsDebugMode = 0;
+
+    /// <summary>Store pages; the app pages are completed with the package identifier.</summary>
+    public string amazonAppPageAddress = "https://www.amazon.com/gp/mas/dl/android?p=";
+    public string galaxyRatePageAddress = "https://galaxystore.samsung.com/detail/";
+    public string galaxySellerPageURL = "https://galaxystore.samsung.com/sellerapps/hoverhavoc";
+    public string uptodownAppURL = "https://hoverhavoc.en.uptodown.com/android";
+    public string uptodownDeveloperURL = "https://hoverhavoc-studio.en.uptodown.com/android";
+    public string applePageAddress = "https://apps.apple.com/app/id";
+
     /// <summary>Server base addresses; empty means "not configured".</summary>
     public string dataServerAddress = "";
     public string crossPromotionServerAddress = "";
@@ -40,6 +59,30 @@ public sealed class GameSettings
 
     /// <summary>The game's page on the store: the page address with "id=" and the package.</summary>
     public string AppStorePageUrl => storePageAddress + "id=" + packageIdentifier;
+
+    /// <summary>This game's and its maker's pages in every store.</summary>
+    public StoreLinks StoreLinks() => new()
+    {
+        packageIdentifier = packageIdentifier,
+        googlePlayAppPage = storePageAddress + "id=",
+        googlePlayDeveloperPage = androidMoreGamesURL,
+        amazonAppPage = amazonAppPageAddress,
+        galaxyRatePage = galaxyRatePageAddress,
+        galaxySellerPage = galaxySellerPageURL,
+        uptodownAppPage = uptodownAppURL,
+        uptodownDeveloperPage = uptodownDeveloperURL,
+        appleAppPage = applePageAddress,
+        iosAppStoreId = iosAppStoreId,
+        appleDeveloperPage = iOSMoreGamesURL,
+    };
+
+    /// <summary>The target store setting; an unknown name falls back to Google Play with a warning.</summary>
+    public TargetAndroidStore TargetStore()
+    {
+        if (Enum.TryParse<TargetAndroidStore>(targetStore, ignoreCase: true, out var t) && Enum.IsDefined(t) && !int.TryParse(targetStore, out _)) return t;
+        Log.Warning($"Setting targetStore '{targetStore}' is not a store this game knows; using GooglePlay");
+        return TargetAndroidStore.GooglePlay;
+    }
 
     public ServerAddresses Servers => new(dataServerAddress, crossPromotionServerAddress, secondBrandAdvertServerAddress);
 

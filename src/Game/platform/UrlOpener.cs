@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Platform.Desktop;
 
 namespace HoverHavoc.Platform;
 
@@ -16,6 +16,10 @@ public sealed class UrlOpener : IUrlOpener
     public static bool IsAllowed(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeMailto);
 
+    /// <summary>Store and web pages: http and https only.</summary>
+    public static bool IsWebPage(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
     public bool Open(string url)
     {
         if (!IsAllowed(url))
@@ -25,20 +29,17 @@ public sealed class UrlOpener : IUrlOpener
         }
         lastOpened = url;
         if (!launchBrowser) return true;
-        try
-        {
-            var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
-            else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
-            else { psi.FileName = "xdg-open"; }
-            psi.ArgumentList.Add(url); // one argument, never a shell line
-            Process.Start(psi)?.Dispose();
-            return true;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warning($"Could not open the browser: {e.Message}");
-            return false;
-        }
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        if (DesktopProcess.Start(opener, url)) return true;
+        Log.Warning("Could not open the browser");
+        return false;
+    }
+
+    /// <summary>Opens a web page (a store page, a developer page) through the opener; other schemes are refused.</summary>
+    public static bool OpenWebPage(IUrlOpener opener, string url)
+    {
+        if (IsWebPage(url)) return opener.Open(url);
+        Log.Warning($"Not opening '{url}': store and web pages must be http or https addresses");
+        return false;
     }
 }

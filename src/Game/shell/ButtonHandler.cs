@@ -351,6 +351,7 @@ public sealed class ButtonHandler : Component, IClickHandler, IPressHandler, IDo
         switch (ratingPromptButtonType)
         {
             case RatingPromptButtonType.SubmitRating: rp?.SubmitRating(); break;
+            case RatingPromptButtonType.RateLater: rp?.RateLater(); break;
             default: rp?.SetStarLevel((int)ratingPromptButtonType); break;
         }
     }

@@ -102,13 +102,20 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
         var culture = CultureInfo.GetCultureInfo("en-US");
         CultureInfo.CurrentCulture = culture;
         CultureInfo.DefaultThreadCurrentCulture = culture;
-        if (instance == this) SaveDataManager.OnSaveDataLoaded += TakeSavedDebugMode;
+        if (instance != this) return;
+        SaveDataManager.OnSaveDataLoaded += TakeSavedDebugMode;
+        PersonalisationManager.OnAdPersonalisationHidden += AllowTutorialsPastConsent;
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) SaveDataManager.OnSaveDataLoaded -= TakeSavedDebugMode;
+        if (instance != this) return;
+        SaveDataManager.OnSaveDataLoaded -= TakeSavedDebugMode;
+        PersonalisationManager.OnAdPersonalisationHidden -= AllowTutorialsPastConsent;
     }
+
+    /// <summary>Closing the consent screen ends its flow: tutorials may start.</summary>
+    static void AllowTutorialsPastConsent() => TutorialManager.instance?.AllowTutorials();
 
     /// <summary>A debug build stays in debug mode; otherwise the saved switch decides.</summary>
     void TakeSavedDebugMode()
@@ -338,6 +345,12 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
     public void ShowRatePromptRepeated() => Rating?.ShowRatePromptRepeated();
 
     public void ShowRatePrompt(bool isRepeatShow) => Rating?.ShowRatePrompt(isRepeatShow);
+
+    public void LeaveRatingYesClick() => Rating?.LeaveRatingYesClick();
+
+    public void OpenRateLink() => Rating?.OpenRateLink();
+
+    public void RequestAndroidInAppReviewFlow() => Rating?.RequestAndroidInAppReviewFlow();
 
     // --- world path, backscreen and options -----------------------------------------------
 

@@ -56,4 +56,30 @@ public sealed class RatePrompt : SceneSingleton<RatePrompt>, IRatePrompt
     public void ShowRateScreen() => RatingPopupManager.instance?.ShowScreen(false);
 
     public void ShowRateScreenRepeat() => RatingPopupManager.instance?.ShowScreen(true);
+
+    // --- leaving to rate -----------------------------------------------------------------
+
+    InAppReview? review;
+
+    /// <summary>This component's own review client, on the game's Google Play page.</summary>
+    public InAppReview Review => review ??= new InAppReview(
+        new BrowserReviewService(GameServices.Opener, () => settings.AppStorePageUrl), OpenRateLinkURL, () => settings.displayName);
+
+    static void OpenRateLinkURL() => GameLinks.instance?.OpenRateLinkURL();
+
+    public void LeaveRatingYesClick()
+    {
+        hasPlayerLeftForRate = false;
+        trackReturningRatePromptPlaySameSession = true;
+        if (SaveDataManager.Instance is { } save)
+        {
+            save.analytics.trackReturningRatePromptPlay = true;
+            save.SaveSingle(SaveDataTypes.Analytics);
+        }
+        OpenRateLink();
+    }
+
+    public void OpenRateLink() => Review.StartUnderLock();
+
+    public void RequestAndroidInAppReviewFlow() => Review.RequestTicket();
 }

@@ -58,4 +58,20 @@ public sealed class InputFacadeTests : IDisposable
         Assert.True(GameInput.GetButtonDown("Fire Turrets"));
         Assert.Throws<ArgumentNullException>(() => GameInput.bindings = null!);
     }
+
+    [Fact]
+    public void RumbleReachesOnlyAConnectedPadWithItsValuesClamped()
+    {
+        GamepadRumble.Reset();
+        GameInput.Update(source, 0.02f);
+        Assert.False(GamepadRumble.Rumble(1f, 1f, 0.2f));
+        Assert.Equal(default, GamepadRumble.lastRumble);
+
+        source.ConnectGamepad();
+        GameInput.Update(source, 0.02f);
+        Assert.True(GamepadRumble.Rumble(1.5f, 0.25f, -1f));
+        Assert.Equal((1f, 0.25f, 0f), GamepadRumble.lastRumble);
+        GamepadRumble.Stop();
+        Assert.Equal((0f, 0f, 0f), GamepadRumble.lastRumble);
+    }
 }

@@ -190,21 +190,16 @@ public sealed class DeathSequenceTests : ShellSceneTest
     [InlineData(3f, 1000, 255)]
     public void Hits_vibrate_by_their_damage_when_allowed(float damage, long ms, int amplitude)
     {
-        var felt = new List<(long, int)>();
-        BrindleCore.vibrator = (t, a) => felt.Add((t, a));
-        try
-        {
-            host.Step(2);
-            Player.SetHealth(1f);
-            Player.VehicleDamaged(damage, null);
-            Assert.Equal((ms, amplitude), felt[0]);
-            int count = felt.Count; // a wreck's own blast may hit the car again
-            Save.settings.damageVibrations = false;
-            Player.SetHealth(1f);
-            Player.VehicleDamaged(damage, null);
-            Assert.Equal(count, felt.Count);
-        }
-        finally { BrindleCore.vibrator = null; }
+        var pad = BrindleCore.vibration!;
+        host.Step(2);
+        Player.SetHealth(1f);
+        Player.VehicleDamaged(damage, null);
+        Assert.Equal((ms, amplitude), pad.lastVibrate);
+        int count = pad.vibrateCount; // a wreck's own blast may hit the car again
+        Save.settings.damageVibrations = false;
+        Player.SetHealth(1f);
+        Player.VehicleDamaged(damage, null);
+        Assert.Equal(count, pad.vibrateCount);
     }
 
     [Fact]

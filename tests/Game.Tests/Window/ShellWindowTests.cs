@@ -51,4 +51,37 @@ public sealed class ShellWindowTests
         Assert.True(PngRegion.CountNear(shot, 430, 480, 850, 540, "FFD23F", 60) > 150, "no skip hint");
         Assert.True(PngRegion.CountNear(shot, 560, 390, 720, 430, "F2F6FF", 50) > 150, "no message");
     }
+
+    [WindowFact]
+    public void TheStarScreenLightsTheChosenStarsOverTheGarage()
+    {
+        using var dir = new TempFolder();
+        ReturningProfile.Write(dir.path);
+        var shot = Shoot(dir, "shell-stars.png", "--gallery", "shell-stars", "--frames", "150");
+        int lit = PngRegion.CountNear(shot, 410, 345, 780, 420, "FFB020", 60), unlit = PngRegion.CountNear(shot, 795, 345, 870, 420, "FFB020", 60);
+        Assert.True(lit > 4000 && unlit < 100, $"four lit stars and one dim: {lit} lit, {unlit} in the fifth");
+        Assert.True(PngRegion.CountNear(shot, 480, 260, 800, 295, "AAFF00", 60) > 300, "no verdict line");
+        Assert.True(PngRegion.CountNear(shot, 664, 470, 884, 527, Accent) > 6000, "no submit button");
+    }
+
+    [WindowFact]
+    public void TheConsentScreenExplainsAndShowsTheGreenAgreeButton()
+    {
+        using var dir = new TempFolder();
+        ReturningProfile.Write(dir.path);
+        var shot = Shoot(dir, "shell-consent.png", "--gallery", "shell-consent", "--frames", "150");
+        Assert.True(PngRegion.CountNear(shot, 460, 516, 820, 578, "05FF00", 60) > 12000, "no green agree button");
+        Assert.True(PngRegion.CountNear(shot, 320, 230, 960, 380, "F2F6FF", 50) > 1500, "no explanation text");
+        Assert.True(PngRegion.CountNear(shot, 355, 435, 395, 475, Accent, 60) > 300, "no ticked checkbox");
+    }
+
+    [WindowFact]
+    public void AToastSitsLowOnTheScreenInTheHouseStyle()
+    {
+        using var dir = new TempFolder();
+        ReturningProfile.Write(dir.path);
+        var shot = Shoot(dir, "shell-toast.png", "--gallery", "shell-toast", "--frames", "150");
+        Assert.True(PngRegion.CountNear(shot, 300, 575, 980, 605, "F2F6FF", 50) > 600, "no toast text");
+        Assert.True(PngRegion.CountNear(shot, 255, 552, 1025, 628, Accent, 50) > 1200, "no accent edge round the toast");
+    }
 }
