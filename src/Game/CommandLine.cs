@@ -12,6 +12,7 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG (window mode; use with --frames)
           --data-dir DIR       keep the save data and log in DIR instead of the user data folder
+          --audio-meter PATH   log the mix's bus levels and every sound start to PATH (needs a sound card)
           --width W --height H window size (default 1280x720)
           --help               show this text
         """;
@@ -61,6 +62,10 @@ public static class CommandLine
                 case "--screenshot":
                     if (!TryText(args, ref i, out string shot, out problem)) return false;
                     o = o with { screenshotPath = shot };
+                    break;
+                case "--audio-meter":
+                    if (!TryText(args, ref i, out string meter, out problem)) return false;
+                    o = o with { audioMeterPath = meter };
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string dir, out problem)) return false;

@@ -43,6 +43,7 @@ public sealed class GameHost : IDisposable
         Physics.Physics.ResetSettings();
         scene = new Scene("Main");
         audio = new Audio.AudioEngine(backend.OpenAudio());
+        if (options.audioMeterPath != null && !audio.device.isNull) audio.StartMeter(new StreamWriter(options.audioMeterPath) { AutoFlush = true });
     }
 
     /// <summary>A host with no window, no GPU and no sound device, stepped by code.</summary>
@@ -87,7 +88,7 @@ public sealed class GameHost : IDisposable
         GameClock.BeginFrame(dt, backend.Realtime);
         backend.PollEvents(this);
         scene.Simulate();
-        audio.Update(scene, GameClock.unscaledDeltaTime);
+        audio.Update(scene, GameClock.unscaledDeltaTime, GameClock.realtimeSinceStartup);
         captureThisFrame = options.frames.HasValue && framesRun + 1 >= options.frames.Value && options.screenshotPath != null;
         backend.Render(this);
         scene.EndFrame();
