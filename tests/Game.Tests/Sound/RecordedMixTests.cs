@@ -13,22 +13,10 @@ public sealed class RecordedMixTests(ITestOutputHelper output)
     [SoundRecordFact]
     public void A_dogfight_never_clips_keeps_the_music_heard_and_fires_on_time()
     {
-        using var dir = new TempFolder();
-        using var server = new SoundServer();
-        string wav = dir.File("dogfight.wav"), meterPath = dir.File("dogfight.meter");
-        server.Record(wav);
-        var r = GameProcess.Run(["--gallery", "dogfight", "--frames", "1500", "--data-dir", dir.path, "--audio-meter", meterPath],
-            window: true, TimeSpan.FromMinutes(10), server.environment);
-        server.StopRecording();
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Keep(wav, "dogfight.wav");
-        Keep(meterPath, "dogfight.meter");
-
-        var rec = WavRecording.Load(wav);
-        var meter = AudioMeterLog.Load(meterPath);
+        var (rec, meter, stdout) = Record("dogfight", ["--gallery", "dogfight", "--frames", "1500"], TimeSpan.FromMinutes(10));
         var shots = meter.starts.Where(s => s.sound == "LaserFire1").Select(s => s.time).ToList();
         Assert.True(shots.Count > 20, $"the player hardly fired ({shots.Count} shots); sounds started: "
-            + string.Join(", ", meter.starts.GroupBy(s => s.sound).Select(g => $"{g.Key} ×{g.Count()}")) + $"\n{r.stdout}");
+            + string.Join(", ", meter.starts.GroupBy(s => s.sound).Select(g => $"{g.Key} ×{g.Count()}")) + $"\n{stdout}");
         double combat = shots[0];
         double fps = meter.MedianFps(combat);
         double music = meter.MedianDb("Music", combat), effects = meter.MedianDb("Effects", combat);
@@ -46,43 +34,33 @@ public sealed class RecordedMixTests(ITestOutputHelper output)
         {
             var (o0, s0) = matched[i - 1];
             var (o1, s1) = matched[i];
-            if (s1 - s0 < 1.0) misses.Add(System.Math.Abs((o1 - o0) - (s1 - s0)));
+            misses.Add(System.Math.Abs((o1 - o0) - (s1 - s0)));
         }
         var gaps = rec.Gaps(0.005, 1.0);
         output.WriteLine($"{onsets.Count} shot onsets heard, {matched.Count} matched to {shots.Count} shots; interval error median {AudioMeterLog.Median(misses) * 1000:F2} ms, worst {(misses.Count > 0 ? misses.Max() * 1000 : 0):F2} ms; {gaps.Count} gaps over 5 ms");
         foreach (var g in gaps.Take(10)) output.WriteLine($"  gap at {g.start:F3} s, {g.length * 1000:F1} ms");
 
-        // Timing and continuity are promised at a steady 30 frames per second; a machine too busy to run
-        // the game that fast says nothing about them, so they are only judged when it kept up.
-        if (fps < 27)
-        {
-            output.WriteLine($"Not judging timing or dropouts: the game ran at {fps:F1} FPS on this machine");
-            return;
-        }
-        Assert.True(matched.Count >= shots.Count * 0.6, $"only {matched.Count} of {shots.Count} shots found in the recording");
+        // Sounds are placed by the frames' own times, so the timing holds at any frame rate.
+        Assert.True(matched.Count >= System.Math.Max(10, shots.Count * 0.6), $"only {matched.Count} of {shots.Count} shots found in the recording");
         double late = misses.Count(m => m > 0.005) / (double)System.Math.Max(1, misses.Count);
         Assert.True(late <= 0.05, $"{late:P0} of shot intervals are off by more than 5 ms");
+        // No holes is promised down to 20 frames per second; a machine too busy to run the game that
+        // fast starves the sound card's thread too, which says nothing about the game.
+        if (fps < 20)
+        {
+            output.WriteLine($"Not judging dropouts: the game ran at {fps:F1} FPS on this machine");
+            return;
+        }
         Assert.True(gaps.Count == 0, $"{gaps.Count} dropouts, the first at {gaps[0].start:F3} s ({gaps[0].length * 1000:F1} ms)");
     }
 
     [SoundRecordFact]
     public void In_the_garage_the_music_is_clearly_above_the_hover_hum()
     {
-        using var dir = new TempFolder();
-        using var server = new SoundServer();
-        string wav = dir.File("garage.wav"), meterPath = dir.File("garage.meter");
-        server.Record(wav);
-        var r = GameProcess.Run(["--frames", "700", "--data-dir", dir.path, "--audio-meter", meterPath], window: true, TimeSpan.FromMinutes(6), server.environment);
-        server.StopRecording();
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Keep(wav, "garage.wav");
-        Keep(meterPath, "garage.meter");
-
-        var meter = AudioMeterLog.Load(meterPath);
+        var (rec, meter, _) = Record("garage", ["--frames", "700"], TimeSpan.FromMinutes(6));
         double from = meter.starts.FirstOrDefault(s => s.sound == "MenuMusic").time;
         Assert.True(from > 0, "the garage music never started");
         double music = meter.MedianDb("Music", from + 1), hum = meter.MedianDb("Effects", from + 1);
-        var rec = WavRecording.Load(wav);
         output.WriteLine($"garage: music {music:F1} dB, effects (hover hum) {hum:F1} dB; recording {rec.RmsDb(rec.FirstSound() / (double)rec.rate + 2, rec.seconds):F1} dBFS RMS");
         Assert.True(music - hum >= 6, $"music {music:F1} dB is not clearly above the hum {hum:F1} dB");
         Assert.True(rec.Peak(0.5) < OurFullScale, "the garage mix reached full scale");
@@ -115,6 +93,21 @@ public sealed class RecordedMixTests(ITestOutputHelper output)
             if (best < 0.03) pairs.Add((at, s));
         }
         return pairs;
+    }
+
+    /// <summary>Runs the game in a window through a private sound server, recording what it plays and its audio meter (both kept under shots/).</summary>
+    static (WavRecording recording, AudioMeterLog meter, string stdout) Record(string name, string[] args, TimeSpan timeout)
+    {
+        using var dir = new TempFolder();
+        using var server = new SoundServer();
+        string wav = dir.File(name + ".wav"), meterPath = dir.File(name + ".meter");
+        server.Record(wav);
+        var r = GameProcess.Run([.. args, "--data-dir", dir.path, "--audio-meter", meterPath], window: true, timeout, server.environment);
+        server.StopRecording();
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Keep(wav, name + ".wav");
+        Keep(meterPath, name + ".meter");
+        return (WavRecording.Load(wav), AudioMeterLog.Load(meterPath), r.stdout);
     }
 
     static void Keep(string path, string name)
