@@ -80,6 +80,7 @@ public sealed class AudioEngine : IDisposable
     /// </summary>
     public void Update(Scene scene, float unscaledDeltaTime, float realtime)
     {
+        Prepare(scene);
         lock (gate)
         {
             if (device.isNull)
@@ -121,22 +122,22 @@ public sealed class AudioEngine : IDisposable
     }
 
     /// <summary>Takes the scene's sources, their gains and buses; new voices go on the timeline at <paramref name="placeAt"/>.</summary>
-    void Sync(Scene scene, long placeAt, float realtime = 0f, bool newFrame = true)
+    /// <summary>
+    /// The game thread's half of a frame, outside the lock so the card never waits on it: each
+    /// source's gains (whole floats the card reads as they come) and its bus.
+    /// </summary>
+    void Prepare(Scene scene)
     {
         var listeners = scene.Registry<AudioListener>();
         Transform? ear = listeners.Count > 0 ? listeners[0].transform : null;
         var earPos = ear?.position ?? Vector3.Zero;
         var earRight = ear?.right ?? Vector3.UnitX;
         var sources = scene.Registry<AudioSource>();
-        mixing.Clear();
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            mixing.Add(s);
             s.busIndex = BusIndex(s.outputAudioMixerGroup);
             Gains(s, earPos, earRight);
-            var started = s.BeginFrame(placeAt, newFrame);
-            if (started != null) meter?.Started(started, realtime, placeAt);
         }
         for (int i = 0; i < buses.Count; i++)
         {
@@ -145,11 +146,26 @@ public sealed class AudioEngine : IDisposable
         }
     }
 
+    /// <summary>Under the lock: the sources to mix, and their new voices put on the timeline at <paramref name="placeAt"/>.</summary>
+    void Sync(Scene scene, long placeAt, float realtime = 0f, bool newFrame = true)
+    {
+        var sources = scene.Registry<AudioSource>();
+        mixing.Clear();
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            mixing.Add(s);
+            var started = s.BeginFrame(placeAt, newFrame);
+            if (started != null) meter?.Started(started, realtime, placeAt);
+        }
+    }
+
+    /// <summary>The bus of a group; a group seen for the first time gets one (under the lock, as the card walks the list).</summary>
     int BusIndex(AudioMixerGroup? group)
     {
         for (int i = 0; i < buses.Count; i++)
             if (ReferenceEquals(buses[i].group, group)) return i;
-        buses.Add(new Bus(group));
+        lock (gate) buses.Add(new Bus(group));
         return buses.Count - 1;
     }
 
@@ -178,6 +194,7 @@ public sealed class AudioEngine : IDisposable
     /// </summary>
     internal void Mix(Scene scene, Span<float> stereo, int frames)
     {
+        Prepare(scene);
         lock (gate)
         {
             Sync(scene, renderedFrames, newFrame: false);
