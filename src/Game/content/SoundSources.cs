@@ -64,10 +64,10 @@ public static class SoundSources
     /// </summary>
     public static void Mix(AudioMixer mixer)
     {
-        mixer.effects.trimDb = -7f;
-        mixer.voice.trimDb = -5f;
-        mixer.ui.trimDb = -6f;
-        mixer.music.trimDb = 6f;
+        mixer.effects.trimDb = -4f;
+        mixer.voice.trimDb = -2f;
+        mixer.ui.trimDb = -3f;
+        mixer.music.trimDb = 9f;
         mixer.music.duckedBy = mixer.effects;
         mixer.music.duckDepthDb = 3f;
         mixer.music.duckFullLevel = 0.15f;
