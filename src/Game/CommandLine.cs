@@ -12,13 +12,17 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG (window mode; use with --frames)
           --data-dir DIR       keep the save data and log in DIR instead of the user data folder
+          --no-save            read the save data but never write it (e.g. beside a copy already running)
           --audio-meter PATH   log the mix's bus levels and every sound start to PATH (needs a sound card)
-          --width W --height H window size (default 1280x720)
+          --width W --height H window size (default 1280x720, at most 8192x8192)
           --help               show this text
         """;
 
     /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
     public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "turrets", "turrets-buy", "tutorial", "garage-walk", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
+
+    /// <summary>The largest window side we ask the display for; larger ones fail inside X.</summary>
+    public const int MaxWindowSide = 8192;
 
     /// <summary>Viewpoints the city-view showcase knows.</summary>
     public static readonly IReadOnlyList<string> CityCameras = ["street", "above", "chase", "cockpit", "sky"];
@@ -47,16 +51,19 @@ public static class CommandLine
                 case "--headless":
                     o = o with { headless = true };
                     break;
+                case "--no-save":
+                    o = o with { readOnlyData = true };
+                    break;
                 case "--frames":
-                    if (!TryInt(args, ref i, 1, out int frames, out problem)) return false;
+                    if (!TryInt(args, ref i, 1, int.MaxValue, out int frames, out problem)) return false;
                     o = o with { frames = frames };
                     break;
                 case "--width":
-                    if (!TryInt(args, ref i, 320, out int w, out problem)) return false;
+                    if (!TryInt(args, ref i, 320, MaxWindowSide, out int w, out problem)) return false;
                     o = o with { width = w };
                     break;
                 case "--height":
-                    if (!TryInt(args, ref i, 240, out int h, out problem)) return false;
+                    if (!TryInt(args, ref i, 240, MaxWindowSide, out int h, out problem)) return false;
                     o = o with { height = h };
                     break;
                 case "--screenshot":
@@ -107,13 +114,16 @@ public static class CommandLine
         return true;
     }
 
-    static bool TryInt(string[] args, ref int i, int min, out int value, out string problem)
+    static bool TryInt(string[] args, ref int i, int min, int max, out int value, out string problem)
     {
         value = 0;
         problem = "";
-        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value)
+            || value < min || value > max)
         {
-            problem = $"{args[i]} needs a whole number of at least {min}";
+            problem = max == int.MaxValue
+                ? $"{args[i]} needs a whole number of at least {min}"
+                : $"{args[i]} needs a whole number from {min} to {max}";
             return false;
         }
         i++;
@@ -124,7 +134,8 @@ public static class CommandLine
     {
         value = "";
         problem = "";
-        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        // An empty value would quietly mean "the default" (for --data-dir: the real user folder).
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
         {
             problem = $"{args[i]} needs a value";
             return false;

@@ -49,15 +49,20 @@ public static class Program
         _ => ShellGallery.Scenes[request.name],
     };
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>
+    /// The whole start-up, run and quit; <paramref name="afterLoad"/> sees the host once the game
+    /// scene is built (a test driver adds its script there).
+    /// </summary>
+    public static int Run(string[] args, Action<GameHost>? afterLoad)
     {
         UseGameCulture();
 
         if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
         {
-            Console.Error.WriteLine(problem);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            Console.Error.WriteLine(problem + " (--help lists the options)");
+            return ExitCodes.BadArguments;
         }
         if (options == null)
         {
@@ -67,7 +72,20 @@ public static class Program
 
         // Showcases step a fixed time per frame, so their screenshots do not depend on how busy the machine is.
         if (gallery != null) options = options with { fixedFrameTime = 1f / 60f };
-        PersistentData.Initialize(options.dataDir);
+        if (options.screenshotPath != null && !Screenshots.CanWrite(options.screenshotPath, out string unwritable))
+        {
+            Console.Error.WriteLine(unwritable);
+            return ExitCodes.BadArguments;
+        }
+        switch (PersistentData.Initialize(options.dataDir, options.readOnlyData))
+        {
+            case DataFolderStatus.Locked:
+                Console.Error.WriteLine($"Another copy of HoverHavoc is using the data folder '{PersistentData.dataPath}': close it first, or start this one with --no-save");
+                return ExitCodes.DataFolderInUse;
+            // The folder the player named cannot hold the saves; the line saying why is already out.
+            case DataFolderStatus.Unusable when options.dataDir != null:
+                return ExitCodes.BadArguments;
+        }
         GameHost? host;
         if (options.headless) host = GameHost.CreateHeadless(options);
         else
@@ -76,7 +94,7 @@ public static class Program
             if (host == null)
             {
                 Console.Error.WriteLine(error);
-                return 3;
+                return ExitCodes.NoDisplay;
             }
         }
 
@@ -88,6 +106,7 @@ public static class Program
                 host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: !options.headless)));
                 var game = Shell.GameManager.instance;
                 if (game != null) game.quitApplication = () => host.quitRequested = true;
+                afterLoad?.Invoke(host);
             }
             else host.Load(Gallery(gallery));
             int code = host.Run();

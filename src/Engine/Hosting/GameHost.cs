@@ -30,8 +30,20 @@ public sealed class GameHost : IDisposable
     /// <summary>Set by the loop when the frame being drawn is the one to save as a screenshot.</summary>
     public bool captureThisFrame { get; private set; }
 
-    /// <summary>Set by any code that wants the game to end after this frame.</summary>
-    public bool quitRequested { get; set; }
+    /// <summary>Set by any code (or a signal, from another thread) that wants the game to end after this frame.</summary>
+    public bool quitRequested
+    {
+        get => quitFlag;
+        set => quitFlag = value;
+    }
+
+    volatile bool quitFlag;
+
+    /// <summary>Exit code of a run whose frame loop failed or whose screenshot could not be written.</summary>
+    public const int FailureExitCode = 1;
+
+    /// <summary>Set when a screenshot asked for could not be written; the run then ends with a failure code.</summary>
+    public bool screenshotFailed { get; internal set; }
 
     GameHost(HostOptions options, IBackend backend)
     {
@@ -43,7 +55,19 @@ public sealed class GameHost : IDisposable
         Physics.Physics.ResetSettings();
         scene = new Scene("Main");
         audio = new Audio.AudioEngine(backend.OpenAudio());
-        if (options.audioMeterPath != null && !audio.device.isNull) audio.StartMeter(new StreamWriter(options.audioMeterPath) { AutoFlush = true });
+        if (options.audioMeterPath != null && !audio.device.isNull) StartAudioMeter(options.audioMeterPath);
+    }
+
+    void StartAudioMeter(string path)
+    {
+        try
+        {
+            audio.StartMeter(new StreamWriter(path) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Audio meter not written to {path}: {e.Message}");
+        }
     }
 
     /// <summary>A host with no window, no GPU and no sound device, stepped by code.</summary>
@@ -54,16 +78,15 @@ public sealed class GameHost : IDisposable
         return new GameHost(options with { headless = true }, new HeadlessBackend(options.headlessFrameTime));
     }
 
+    /// <summary>A host on any backend (tests stand in a platform that fails).</summary>
+    internal static GameHost Create(HostOptions options, IBackend backend) => new(options, backend);
+
     /// <summary>A host with a real window; null (with the reason) when no display can be opened.</summary>
     public static GameHost? CreateWindow(HostOptions options, out string error)
     {
-        if (!DisplayProbe.CanOpenDisplay())
-        {
-            error = "No display found: run the game on a desktop session, under xvfb-run, or with --headless";
-            return null;
-        }
-        error = "";
-        return new GameHost(options, new WindowBackend(options));
+        if (!DisplayProbe.Check(out error)) return null;
+        var backend = WindowBackend.TryOpen(options, out error);
+        return backend == null ? null : new GameHost(options, backend);
     }
 
     /// <summary>The headless backend, for tests that inject input or vary the frame time.</summary>
@@ -116,16 +139,31 @@ public sealed class GameHost : IDisposable
         Step(frames, frame);
     }
 
-    /// <summary>The main loop for the command line: until the window closes or the frame count is reached.</summary>
+    /// <summary>
+    /// The main loop for the command line: until the window closes, the frame count is reached or
+    /// a quit signal arrives. The quit save runs on every way out, an error in a frame included;
+    /// that error is logged and the run ends with <see cref="FailureExitCode"/>.
+    /// </summary>
     public int Run()
     {
-        while (!backend.ShouldClose && !quitRequested)
+        using var signals = new QuitSignals(() => quitRequested = true);
+        try
         {
-            Frame();
-            if (options.frames.HasValue && framesRun >= options.frames.Value) break;
+            while (!backend.ShouldClose && !quitRequested)
+            {
+                Frame();
+                if (options.frames.HasValue && framesRun >= options.frames.Value) break;
+            }
         }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an error in frame {framesRun}: {e}");
+            Quit();
+            return FailureExitCode;
+        }
+        if (signals.received is { } signal) Log.Info($"Closing on {signal}");
         Quit();
-        return 0;
+        return screenshotFailed ? FailureExitCode : 0;
     }
 
     public void SetPaused(bool value)
@@ -149,7 +187,9 @@ public sealed class GameHost : IDisposable
     {
         if (quitSent) return;
         quitSent = true;
-        scene.SendApplicationQuit();
+        // A scene that just failed may fail again on the way out; the store is saved either way.
+        try { scene.SendApplicationQuit(); }
+        catch (Exception e) { Log.Error($"Quitting the scene failed: {e.Message}"); }
         FlushStorage();
     }
 

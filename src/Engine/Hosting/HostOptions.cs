@@ -12,6 +12,9 @@ public sealed record HostOptions
     public string? screenshotPath { get; init; }
 
     public string? dataDir { get; init; }
+
+    /// <summary>Read the save data but never write it (a second copy beside one already running).</summary>
+    public bool readOnlyData { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
     public string title { get; init; } = "HoverHavoc";

@@ -14,4 +14,32 @@ public static class Screenshots
     internal static bool TryTake(out string path) => pending.TryDequeue(out path!);
 
     internal static void Clear() => pending.Clear();
+
+    /// <summary>
+    /// Whether a PNG can be written at <paramref name="path"/>: its folder exists or can be made,
+    /// and the file itself can be created. Checked before a run, so a bad path fails at once.
+    /// </summary>
+    public static bool CanWrite(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                problem = $"Cannot write the screenshot to '{path}': it is a folder";
+                return false;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"Cannot write the screenshot to '{path}': {e.Message}";
+            return false;
+        }
+    }
 }

@@ -22,13 +22,23 @@ public sealed class WindowBackend : IBackend
 
     readonly float? fixedFrameTime;
 
-    public WindowBackend(HostOptions options)
+    /// <summary>Opens the window; null (with the reason in one line) when the display cannot give one.</summary>
+    public static WindowBackend? TryOpen(HostOptions options, out string error)
     {
-        this.options = options;
-        fixedFrameTime = options.fixedFrameTime;
+        error = "";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, options.title);
+        // Anything drawn after a failed start would run on no GL context and crash in native code.
+        if (Raylib.IsWindowReady()) return new WindowBackend(options);
+        error = $"No display found: the display could not open a {options.width}x{options.height} OpenGL window; run the game on a desktop session, under xvfb-run, or with --headless";
+        return null;
+    }
+
+    WindowBackend(HostOptions options)
+    {
+        this.options = options;
+        fixedFrameTime = options.fixedFrameTime;
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer = new RaylibSceneRenderer();
@@ -81,8 +91,10 @@ public sealed class WindowBackend : IBackend
         Raylib.BeginDrawing();
         renderer.Render(host.scene);
         DrawOverlays(host);
-        if (host.captureThisFrame && host.options.screenshotPath != null) SaveScreenshot(host.options.screenshotPath);
-        while (Screenshots.TryTake(out var requested)) SaveScreenshot(requested);
+        if (host.captureThisFrame && host.options.screenshotPath != null && !SaveScreenshot(host.options.screenshotPath))
+            host.screenshotFailed = true;
+        while (Screenshots.TryTake(out var requested))
+            if (!SaveScreenshot(requested)) host.screenshotFailed = true;
         Raylib.EndDrawing();
     }
 
@@ -95,16 +107,24 @@ public sealed class WindowBackend : IBackend
         foreach (var draw in host.Overlays) draw();
     }
 
-    static void SaveScreenshot(string path)
+    static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(image, path)) Log.Info($"Screenshot saved: {path}");
-            else Log.Error($"Screenshot could not be written: {path}");
+            if (!Screenshots.CanWrite(path, out string problem))
+            {
+                Log.Error(problem);
+                return false;
+            }
+            if (Raylib.ExportImage(image, path))
+            {
+                Log.Info($"Screenshot saved: {path}");
+                return true;
+            }
+            Log.Error($"Screenshot could not be written: {path}");
+            return false;
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -9,15 +9,24 @@ namespace HoverHavoc.Engine.Json;
 /// </summary>
 internal static class JsonFieldReader
 {
-    public static void FillRecord(JsonElement json, object target, JsonShape shape)
+    /// <param name="passedOver">when given, collects the names of fields whose value had the wrong kind ("outer.inner" for nested ones).</param>
+    public static void FillRecord(JsonElement json, object target, JsonShape shape, List<string>? passedOver = null, string prefix = "")
     {
         var map = shape.fields;
         foreach (var property in json.EnumerateObject())
         {
             if (!map.TryGet(property.Name, out var binding)) continue;
+            if (passedOver != null && binding.shape.kind == JsonShapeKind.Record && property.Value.ValueKind == JsonValueKind.Object)
+            {
+                var nested = binding.field.GetValue(target) ?? binding.shape.NewRecord();
+                FillRecord(property.Value, nested, binding.shape, passedOver, prefix + property.Name + ".");
+                binding.field.SetValue(target, nested);
+                continue;
+            }
             object? current = binding.shape.kind == JsonShapeKind.Record ? binding.field.GetValue(target) : null;
             if (TryRead(property.Value, binding.shape, current, out object? value))
                 binding.field.SetValue(target, value);
+            else passedOver?.Add(prefix + property.Name);
         }
     }
 
@@ -36,7 +45,14 @@ internal static class JsonFieldReader
                 return true;
             case JsonShapeKind.String:
                 if (json.ValueKind != JsonValueKind.String) return false;
-                value = json.GetString();
+                try
+                {
+                    value = json.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;   // a lone surrogate escape or bytes that are not UTF-8: no text we can keep
+                }
                 return true;
             case JsonShapeKind.Float:
                 if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out double f)) return false;

@@ -17,7 +17,11 @@ public static class JsonFields
 
     /// <summary>A new <typeparamref name="T"/> filled from the JSON object; null for the JSON literal null.</summary>
     /// <exception cref="FormatException">The text is not JSON, or not a JSON object.</exception>
-    public static T? FromJson<T>(string json)
+    public static T? FromJson<T>(string json) => FromJson<T>(json, null);
+
+    /// <param name="passedOver">collects the names of fields whose value had the wrong kind and were left as they were.</param>
+    /// <exception cref="FormatException">The text is not JSON, or not a JSON object.</exception>
+    public static T? FromJson<T>(string json, List<string>? passedOver)
     {
         var shape = RecordShape(typeof(T));
         using var doc = Parse(json);
@@ -25,16 +29,27 @@ public static class JsonFields
         if (root.ValueKind == JsonValueKind.Null) return default;
         RequireObject(root, typeof(T));
         object record = shape.NewRecord();
-        JsonFieldReader.FillRecord(root, record, shape);
+        try
+        {
+            JsonFieldReader.FillRecord(root, record, shape, passedOver);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A lone surrogate escape or bytes that are not UTF-8 inside a name or a string.
+            throw new FormatException("Invalid JSON text: " + e.Message, e);
+        }
         return (T)record;
     }
 
     /// <summary>As <see cref="FromJson{T}"/>, but malformed text gives false and a logged warning.</summary>
-    public static bool TryFromJson<T>(string json, out T? value)
+    public static bool TryFromJson<T>(string json, out T? value) => TryFromJson(json, out value, null);
+
+    /// <summary>As above, also collecting the fields passed over for a value of the wrong kind.</summary>
+    public static bool TryFromJson<T>(string json, out T? value, List<string>? passedOver)
     {
         try
         {
-            value = FromJson<T>(json);
+            value = FromJson<T>(json, passedOver);
             return true;
         }
         catch (FormatException e)
@@ -55,7 +70,14 @@ public static class JsonFields
         var root = doc.RootElement;
         if (root.ValueKind == JsonValueKind.Null) return;
         RequireObject(root, target.GetType());
-        JsonFieldReader.FillRecord(root, target, shape);
+        try
+        {
+            JsonFieldReader.FillRecord(root, target, shape);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new FormatException("Invalid JSON text: " + e.Message, e);
+        }
     }
 
     /// <summary>The record's public fields as a JSON object.</summary>

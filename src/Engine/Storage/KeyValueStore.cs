@@ -19,6 +19,11 @@ public sealed class KeyValueStore
     /// <summary>Test hook: runs after the temp file is written and flushed, before it replaces the store file.</summary>
     internal Action? beforeReplace;
 
+    /// <summary>True when saves are refused: the file could not be read, or another process owns it.</summary>
+    public bool isReadOnly { get; private set; }
+
+    bool refusalLogged;
+
     KeyValueStore(string? filePath, Dictionary<string, StoreValue> entries, bool dirty)
     {
         this.filePath = filePath;
@@ -26,36 +31,67 @@ public sealed class KeyValueStore
         this.dirty = dirty;
     }
 
+    /// <summary>Largest store file we read; anything bigger is damage, not a profile.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
     /// <summary>
     /// Opens the store kept in the file; a missing file gives an empty store. A damaged file is
-    /// copied aside as "&lt;file&gt;.corrupt", logged, and whatever could be read is kept. Never throws.
+    /// copied aside as "&lt;file&gt;.corrupt", logged, and whatever could be read is kept. A file that
+    /// exists but cannot be read is not damage: it is left untouched and the store never saves
+    /// over it (<see cref="isReadOnly"/>). Never throws on the file's content.
     /// </summary>
-    public static KeyValueStore Open(string filePath)
+    public static KeyValueStore Open(string filePath) => Open(filePath, ReadAll);
+
+    /// <param name="readAll">reads the whole file (a test can make it fail as a locked-down file does).</param>
+    internal static KeyValueStore Open(string filePath, Func<string, byte[]?> readAll)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         string path = Path.GetFullPath(filePath);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
             return new KeyValueStore(path, new Dictionary<string, StoreValue>(StringComparer.Ordinal), dirty: false);
 
-        KeyValueStoreFile.ReadResult read;
+        byte[]? bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            read = KeyValueStoreFile.Read(stream);
+            bytes = readAll(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            read = new KeyValueStoreFile.ReadResult(new Dictionary<string, StoreValue>(StringComparer.Ordinal), "cannot be read: " + e.Message, unreadable: true);
+            Log.Error($"Key-value store file '{path}' cannot be read ({e.Message}); it is left untouched and nothing is saved this session.");
+            return new KeyValueStore(path, new Dictionary<string, StoreValue>(StringComparer.Ordinal), dirty: false) { isReadOnly = true };
         }
 
+        var read = bytes == null
+            ? new KeyValueStoreFile.ReadResult(new Dictionary<string, StoreValue>(StringComparer.Ordinal), $"larger than {MaxFileBytes} bytes")
+            : KeyValueStoreFile.Read(bytes);
         if (read.problem == null) return new KeyValueStore(path, read.entries, dirty: false);
 
-        string? copy = KeepDamagedCopy(path);
+        string? copy = KeepDamagedCopy(path, bytes);
         string kept = copy == null ? "no copy could be kept" : $"the damaged file was kept as '{copy}'";
-        string outcome = read.unreadable ? "the store starts empty" : $"the other {read.entries.Count} entries were loaded";
-        Log.Warning($"Key-value store file '{path}' is damaged ({read.problem}); {kept} and {outcome}.");
+        Log.Warning($"Key-value store file '{path}' is damaged ({read.problem}); {kept} and {read.entries.Count} readable entries were loaded.");
         // Dirty, so the next save replaces the damaged file with a sound one.
         return new KeyValueStore(path, read.entries, dirty: true);
+    }
+
+    /// <summary>
+    /// A store over a file this process must not write (another copy of the game owns the data
+    /// folder): the entries are read as usual, saves are refused.
+    /// </summary>
+    public static KeyValueStore OpenReadOnly(string filePath)
+    {
+        var store = Open(filePath);
+        store.isReadOnly = true;
+        return store;
+    }
+
+    /// <summary>The file's bytes; null when it is too large to be a store.</summary>
+    static byte[]? ReadAll(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     /// <summary>A store that is never written to disk (before the data folder is known, and in tests).</summary>
@@ -137,24 +173,20 @@ public sealed class KeyValueStore
         lock (gate)
         {
             if (!dirty || filePath == null) return true;
-            byte[] bytes = KeyValueStoreFile.Write(entries);
-            string temp = filePath + ".tmp";
+            if (isReadOnly)
+            {
+                if (!refusalLogged) Log.Warning($"Key-value store file '{filePath}' is not written this session; changes stay in memory.");
+                refusalLogged = true;
+                return false;
+            }
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-                beforeReplace?.Invoke();
-                File.Move(temp, filePath, overwrite: true);
+                AtomicFile.Write(filePath, KeyValueStoreFile.Write(entries), beforeReplace);
                 dirty = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                TryDelete(temp);
                 Log.Error($"Could not save key-value store file '{filePath}': {e.Message}");
                 return false;
             }
@@ -173,7 +205,8 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Copies the damaged file aside without overwriting an earlier, different copy.</summary>
-    static string? KeepDamagedCopy(string path)
+    /// <param name="content">the damaged bytes as read; null copies the file as it is on disk.</param>
+    static string? KeepDamagedCopy(string path, byte[]? content)
     {
         try
         {
@@ -182,10 +215,11 @@ public sealed class KeyValueStore
                 string copy = n == 0 ? path + ".corrupt" : $"{path}.corrupt.{n}";
                 if (File.Exists(copy))
                 {
-                    if (SameContent(copy, path)) return copy;
+                    if (SameContent(copy, content)) return copy;
                     continue;
                 }
-                File.Copy(path, copy);
+                if (content == null) File.Copy(path, copy);
+                else File.WriteAllBytes(copy, content);
                 return copy;
             }
             return null;
@@ -197,16 +231,9 @@ public sealed class KeyValueStore
         }
     }
 
-    static bool SameContent(string a, string b)
+    static bool SameContent(string copy, byte[]? content)
     {
-        var infoA = new FileInfo(a);
-        var infoB = new FileInfo(b);
-        return infoA.Length == infoB.Length && File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (content == null) return new FileInfo(copy).Length > MaxFileBytes;
+        return new FileInfo(copy).Length == content.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(content);
     }
 }

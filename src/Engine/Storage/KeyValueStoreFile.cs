@@ -11,73 +11,152 @@ internal static class KeyValueStoreFile
 {
     public const int Version = 1;
 
-    static readonly JsonDocumentOptions readOptions = new() { MaxDepth = 16 };
+    static readonly JsonReaderOptions readOptions = new() { MaxDepth = 16 };
 
-    /// <summary>What a read found: the readable entries and, when damaged, why.</summary>
-    public sealed record ReadResult(Dictionary<string, StoreValue> entries, string? problem, bool unreadable);
+    /// <summary>What a read found: the readable entries and, when the file is damaged, why.</summary>
+    public sealed record ReadResult(Dictionary<string, StoreValue> entries, string? problem);
 
-    public static ReadResult Read(Stream stream)
+    /// <summary>
+    /// Reads the file's bytes token by token, so damage late in the file (a cut-off end, a bad
+    /// escape, bytes that are not UTF-8) costs only the entries it touches. Never throws on content.
+    /// </summary>
+    public static ReadResult Read(ReadOnlySpan<byte> data)
     {
         var entries = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
-        JsonDocument doc;
+        var bad = new BadEntries();
+        string? problem = null;
+        var reader = new Utf8JsonReader(data, readOptions);
         try
         {
-            doc = JsonDocument.Parse(stream, readOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                problem = "not a JSON object";
+            else
+            {
+                bool sawEntries = false;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    bool isEntries = NameIs(ref reader, "entries"u8);
+                    reader.Read();
+                    if (isEntries && reader.TokenType == JsonTokenType.StartObject)
+                    {
+                        sawEntries = true;
+                        ReadEntries(ref reader, entries, bad);
+                    }
+                    else reader.Skip();
+                }
+                if (!sawEntries) problem = "no \"entries\" object";
+                else if (reader.Read()) problem = "data after the end";
+            }
         }
         catch (JsonException e)
         {
-            return new ReadResult(entries, "not valid JSON: " + e.Message, unreadable: true);
+            problem = "not valid JSON: " + e.Message;
         }
-
-        using (doc)
+        if (bad.count > 0)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("entries", out var list)
-                || list.ValueKind != JsonValueKind.Object)
-                return new ReadResult(entries, "no \"entries\" object", unreadable: true);
+            string entriesText = $"{bad.count} unreadable entr{(bad.count == 1 ? "y" : "ies")}, first \"{bad.first}\"";
+            problem = problem == null ? entriesText : problem + "; " + entriesText;
+        }
+        return new ReadResult(entries, problem);
+    }
 
-            string? firstBadKey = null;
-            int badCount = 0;
-            foreach (var property in list.EnumerateObject())
-            {
-                if (TryReadEntry(property.Value, out var value)) entries[property.Name] = value;
-                else
-                {
-                    firstBadKey ??= property.Name;
-                    badCount++;
-                }
-            }
-            string? problem = badCount == 0 ? null : $"{badCount} unreadable entr{(badCount == 1 ? "y" : "ies")}, first \"{firstBadKey}\"";
-            return new ReadResult(entries, problem, unreadable: false);
+    sealed class BadEntries
+    {
+        public int count;
+        public string? first;
+
+        public void Add(string? key)
+        {
+            count++;
+            first ??= key ?? "(a key that is not text)";
         }
     }
 
-    static bool TryReadEntry(JsonElement entry, out StoreValue value)
+    static void ReadEntries(ref Utf8JsonReader reader, Dictionary<string, StoreValue> entries, BadEntries bad)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key = TryGetText(ref reader);
+            reader.Read();
+            // The writer never repeats a key: a second one is damage (a bit flip that turned "VehicleData1"
+            // into "VehicleData0"), and must not replace the sound entry read first.
+            if (TryReadEntry(ref reader, out var value) && key != null && entries.TryAdd(key, value)) continue;
+            bad.Add(key);
+        }
+    }
+
+    /// <summary>One {"type":…,"value":…} object; the reader ends on its last token either way.</summary>
+    static bool TryReadEntry(ref Utf8JsonReader reader, out StoreValue value)
     {
         value = default;
-        if (entry.ValueKind != JsonValueKind.Object
-            || !entry.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-            || !entry.TryGetProperty("value", out var raw))
-            return false;
-
-        switch (type.GetString())
+        if (reader.TokenType != JsonTokenType.StartObject)
         {
-            case "string" when raw.ValueKind == JsonValueKind.String:
-                value = StoreValue.OfString(raw.GetString()!);
+            reader.Skip();
+            return false;
+        }
+        string? type = null;
+        string? text = null;
+        bool isNumber = false, hasInt = false, hasFloat = false;
+        int integer = 0;
+        float real = 0f;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isType = NameIs(ref reader, "type"u8);
+            bool isValue = NameIs(ref reader, "value"u8);
+            reader.Read();
+            if (isType && reader.TokenType == JsonTokenType.String) type = TryGetText(ref reader);
+            else if (isValue && reader.TokenType == JsonTokenType.String) text = TryGetText(ref reader);
+            else if (isValue && reader.TokenType == JsonTokenType.Number)
+            {
+                isNumber = true;
+                hasInt = reader.TryGetInt32(out integer);
+                hasFloat = reader.TryGetSingle(out real) && float.IsFinite(real);
+            }
+            else reader.Skip();
+        }
+        switch (type)
+        {
+            case "string" when text != null:
+                value = StoreValue.OfString(text);
                 return true;
-            case "int" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out int i):
-                value = StoreValue.OfInt(i);
+            case "int" when isNumber && hasInt:
+                value = StoreValue.OfInt(integer);
                 return true;
-            case "float" when raw.ValueKind == JsonValueKind.Number && raw.TryGetSingle(out float f) && float.IsFinite(f):
-                value = StoreValue.OfFloat(f);
+            case "float" when isNumber && hasFloat:
+                value = StoreValue.OfFloat(real);
                 return true;
-            case "float" when raw.ValueKind == JsonValueKind.String
-                && float.TryParse(raw.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float special):
+            // JSON has no NaN or infinities; those travel as text.
+            case "float" when text != null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float special):
                 value = StoreValue.OfFloat(special);
                 return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>Whether the token is the given name; a name with a bad escape is no name we know.</summary>
+    static bool NameIs(ref Utf8JsonReader reader, ReadOnlySpan<byte> name)
+    {
+        try
+        {
+            return reader.ValueTextEquals(name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The token's text, or null when it holds bytes that are not UTF-8 or a lone surrogate escape.</summary>
+    static string? TryGetText(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

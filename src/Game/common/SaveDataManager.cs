@@ -9,7 +9,8 @@ namespace HoverHavoc.Common;
 
 /// <summary>
 /// Holds the player's profile as four stores, loads it once at start-up and saves one store at a
-/// time into the key-value store, each as Base64 text of a binary record.
+/// time into the key-value store, each as Base64 text of a binary record. Each save also puts the
+/// key-value store on disk at once, so a crash or a kill loses at most the change in flight.
 /// </summary>
 public sealed class SaveDataManager : Component
 {
@@ -76,12 +77,39 @@ public sealed class SaveDataManager : Component
             Log.Error("Failed to load the stored preferences: " + e.Message, nameof(SaveDataManager));
             return;
         }
+        ClampBalances(loadedAnalytics);
         settings = loadedSettings;
         analytics = loadedAnalytics;
         vehicleData = loadedVehicles;
         weaponData = loadedWeapons;
         hasDataLoaded = true;
-        OnSaveDataLoaded?.Invoke();
+        RaiseLoaded();
+    }
+
+    /// <summary>A balance below zero can only be damage; the player keeps what is left, from 0.</summary>
+    static void ClampBalances(AnalyticsStore loaded)
+    {
+        if (loaded.playerSilver >= 0 && loaded.playerGems >= 0) return;
+        Log.Warning($"The stored balance was negative (silver {loaded.playerSilver}, gems {loaded.playerGems}); it starts from 0", nameof(SaveDataManager));
+        loaded.playerSilver = System.Math.Max(0, loaded.playerSilver);
+        loaded.playerGems = System.Math.Max(0, loaded.playerGems);
+    }
+
+    /// <summary>Every subscriber runs even when one before it fails; a failure is logged with its owner.</summary>
+    static void RaiseLoaded()
+    {
+        if (OnSaveDataLoaded is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{handler.Method.DeclaringType?.Name}.{handler.Method.Name} failed on the loaded profile: {e.Message}", nameof(SaveDataManager));
+            }
+        }
     }
 
     public void SaveSingle(SaveDataTypes SelectedSave)
@@ -92,6 +120,7 @@ public sealed class SaveDataManager : Component
             return;
         }
         WriteStore(SelectedSave);
+        Store.Save();
     }
 
     /// <summary>Saves one store spread over frames: serialise, wait, write, one vehicle per two frames.</summary>
@@ -119,6 +148,7 @@ public sealed class SaveDataManager : Component
                     string data = EncryptData(vehicleData[i]);
                     yield return Wait.NextFrame;
                     SaveEncryptedString(type, data, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    Store.Save();
                     yield return Wait.NextFrame;
                 }
             }
@@ -127,6 +157,7 @@ public sealed class SaveDataManager : Component
                 string data = EncryptData(StoreOf(type));
                 yield return Wait.NextFrame;
                 SaveEncryptedString(type, data, "");
+                Store.Save();
             }
         }
         finally { savingOverFrames.Remove(type); }
@@ -145,6 +176,7 @@ public sealed class SaveDataManager : Component
             WriteStore(SaveDataTypes.Analytics);
             WriteStore(SaveDataTypes.VehicleData);
             WriteStore(SaveDataTypes.WeaponData);
+            Store.Save();
         }
         catch (Exception e)
         {

@@ -37,11 +37,17 @@ public sealed class GameSettings
         {
             try
             {
-                if (!JsonFields.TryFromJson<GameSettings>(File.ReadAllText(path), out var read) || read == null)
+                var passedOver = new List<string>();
+                if (!JsonFields.TryFromJson<GameSettings>(File.ReadAllText(path), out var read, passedOver) || read == null)
                     Log.Warning($"Settings file {path} could not be read; using the built-in defaults");
-                else s = read;
+                else
+                {
+                    s = read;
+                    if (passedOver.Count > 0)
+                        Log.Warning($"Settings file {path}: {string.Join(", ", passedOver)} ha{(passedOver.Count == 1 ? "s" : "ve")} a value of the wrong type; the built-in default is used");
+                }
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Settings file {path} could not be read ({e.Message}); using the built-in defaults");
             }

@@ -82,4 +82,42 @@ public sealed class PersistentDataTests : IDisposable
         Assert.Equal(1, PersistentData.store.GetInt("k"));
         Assert.Null(PersistentData.store.filePath);
     }
+
+    [Fact]
+    public void AFolderAnotherProcessHoldsIsRefusedAndNothingIsOpened()
+    {
+        string dataDir = folder.File("shared");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"version\":1,\"entries\":{}}");
+        // The lock is the same flock another copy of the game would hold.
+        using var otherCopy = new FileStream(Path.Combine(dataDir, PersistentData.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+        Assert.Equal(DataFolderStatus.Locked, PersistentData.Initialize(dataDir));
+        Assert.Null(PersistentData.store.filePath);
+
+        Assert.Equal(DataFolderStatus.ReadOnly, PersistentData.Initialize(dataDir, readOnly: true));
+        PersistentData.store.SetInt("k", 1);
+        Assert.False(PersistentData.Flush());
+        Assert.Equal("{\"version\":1,\"entries\":{}}", File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+    }
+
+    [Fact]
+    public void TheFolderIsHeldUntilReleasedAndThenFreeAgain()
+    {
+        string dataDir = folder.File("mine");
+        Assert.Equal(DataFolderStatus.Ready, PersistentData.Initialize(dataDir));
+        Assert.Throws<IOException>(() => new FileStream(Path.Combine(dataDir, PersistentData.LockFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+
+        Assert.Equal(DataFolderStatus.Ready, PersistentData.Initialize(dataDir));
+        PersistentData.Reset();
+        using var free = new FileStream(Path.Combine(dataDir, PersistentData.LockFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+    }
+
+    [Fact]
+    public void AFolderThatIsAFileIsReportedUnusable()
+    {
+        File.WriteAllText(folder.File("plain-file"), "");
+        Assert.Equal(DataFolderStatus.Unusable, PersistentData.Initialize(folder.File("plain-file")));
+        Assert.Null(PersistentData.store.filePath);
+    }
 }

@@ -3,9 +3,18 @@ namespace HoverHavoc.Engine.Tests.Storage;
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it.</summary>
 sealed class TempFolder : IDisposable
 {
-    public string path { get; } = Path.Combine(Path.GetTempPath(), "hoverhavoc-tests-" + Guid.NewGuid().ToString("N"));
+    public string path { get; }
 
-    public TempFolder() => Directory.CreateDirectory(path);
+    public TempFolder() : this(Path.GetTempPath()) { }
+
+    TempFolder(string parent)
+    {
+        path = Path.Combine(parent, "hoverhavoc-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+    }
+
+    /// <summary>A folder in memory where the system has one (tests that write thousands of small files).</summary>
+    public static TempFolder InMemory() => new(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath());
 
     public string File(string name) => Path.Combine(path, name);
 

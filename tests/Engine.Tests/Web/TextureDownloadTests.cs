@@ -31,7 +31,7 @@ public sealed class TextureDownloadTests : IDisposable
         Assert.Equal(WebRequestResult.Success, request.result);
         Assert.Null(request.error);
         Assert.Equal(png, request.downloadHandler.data);
-        var image = Assert.IsType<Images.CpuImage>(request.downloadHandler.image);
+        var image = Assert.IsType<HoverHavoc.Engine.Images.CpuImage>(request.downloadHandler.image);
         Assert.Equal(3, image.width);
         Assert.Equal(2, image.height);
         for (int y = 0; y < 2; y++)
@@ -51,7 +51,7 @@ public sealed class TextureDownloadTests : IDisposable
             {
                 { "garbage", "<html>Not an image</html>"u8.ToArray(), "not a PNG or JPEG image" },
                 { "empty", Array.Empty<byte>(), "no image data" },
-                { "truncated", good[..(good.Length / 2)], "damaged PNG image data" },
+                { "truncated", good[..(good.Length / 2)], "damaged PNG: a chunk runs past the end of the file" },
                 { "cut inside the header", good[..20], "damaged PNG header" },
                 { "broken pixel data", TinyPng.Assemble(4, 4, new byte[] { 0x78, 0x9C, 0xFF, 0xFF, 0x00, 0x13 }), "damaged PNG image data" },
                 { "pixel data short of the header's size", TinyPng.Assemble(4000, 4000, new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 }), "damaged PNG image data" },

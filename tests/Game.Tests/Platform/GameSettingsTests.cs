@@ -40,6 +40,51 @@ public sealed class GameSettingsTests
         Assert.Contains(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("settings.json", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void FieldsOfTheWrongTypeAreNamedInTheLog()
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("settings.json");
+        File.WriteAllText(file, """{ "packageIdentifier": "com.example.game", "graphicsTier": "high", "saveEncryptionKey": 42, "displayName": "\udc00" }""");
+        Log.writeToConsole = false;
+        using var log = Log.Record();
+
+        var s = GameSettings.Load(file);
+
+        var line = Assert.Single(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("wrong type"));
+        Assert.Contains("graphicsTier", line.text);
+        Assert.Contains("saveEncryptionKey", line.text);
+        Assert.Contains("displayName", line.text);
+        Assert.DoesNotContain("42", line.text);
+        Assert.Equal(-1, s.graphicsTier);
+        Assert.Equal("com.example.game", s.packageIdentifier);
+    }
+
+    [Fact]
+    public void ASettingsFileThatCannotBeReadFallsBackToTheDefaults()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        string file = dir.File("settings.json");
+        // Root reads any ordinary file; the kernel refuses even root this write-only one.
+        string target = "/proc/sys/vm/compact_memory";
+        if (!Environment.IsPrivilegedProcess)
+        {
+            target = dir.File("locked.json");
+            File.WriteAllText(target, "{}");
+            File.SetUnixFileMode(target, UnixFileMode.None);
+        }
+        if (!File.Exists(target)) return;
+        File.CreateSymbolicLink(file, target);
+        Log.writeToConsole = false;
+        using var log = Log.Record();
+
+        var s = GameSettings.Load(file);
+
+        Assert.Equal("com.hoverhavoc.game", s.packageIdentifier);
+        Assert.Contains(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("could not be read"));
+    }
+
     [Theory]
     [InlineData("https://example.com/page", true)]
     [InlineData("http://example.com", true)]

@@ -1,5 +1,6 @@
 using HoverHavoc.Engine.Audio;
 using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Storage;
 
 namespace HoverHavoc.Content.Sound;
 
@@ -13,10 +14,8 @@ public static class SoundBankCache
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string temp = path + ".tmp";
-            using (var w = new BinaryWriter(File.Create(temp)))
+            using var buffer = new MemoryStream();
+            using (var w = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
             {
                 var list = clips.ToList();
                 w.Write(Magic);
@@ -30,7 +29,8 @@ public static class SoundBankCache
                     foreach (float s in c.Samples) w.Write((short)System.Math.Clamp(MathF.Round(s * 32767f), -32767f, 32767f));
                 }
             }
-            File.Move(temp, path, overwrite: true);
+            // Replaced whole or not at all: a cut-off cache would be made again on every start.
+            AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,7 +38,7 @@ public static class SoundBankCache
         }
     }
 
-    /// <summary>The cached clips, or null when the file is missing, old or broken.</summary>
+    /// <summary>The cached clips, or null when the file is missing, old or broken in any way (a cache miss).</summary>
     public static Dictionary<string, AudioClip>? TryRead(string path, int version, IReadOnlyList<(string name, Func<float[]> make)> expected)
     {
         if (!File.Exists(path)) return null;
@@ -64,7 +64,8 @@ public static class SoundBankCache
             }
             return clips;
         }
-        catch (Exception e) when (e is IOException or EndOfStreamException or UnauthorizedAccessException)
+        // A damaged length prefix shows as a FormatException, a bad count as an argument or overflow error.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or OverflowException)
         {
             return Broken(path, e.Message);
         }

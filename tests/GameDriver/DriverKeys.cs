@@ -1,0 +1,6 @@
+namespace HoverHavoc.GameDriver;
+
+static class DriverKeys
+{
+    public const string QuitMarker = "DriverQuitMarker";
+}

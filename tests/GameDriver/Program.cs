@@ -1,0 +1,31 @@
+using System.Globalization;
+using HoverHavoc.Engine.Hosting;
+
+namespace HoverHavoc.GameDriver;
+
+/// <summary>
+/// Runs the real game (start-up, frame loop, signals, quit) with a script that plays a part
+/// from inside, for tests that stop the process from outside:
+///   purchase ID [game options]  buys vehicle ID with silver once the garage is up, prints
+///                               "PURCHASED ID" and runs on until it is stopped;
+///   report ID [game options]    prints what the profile holds for vehicle ID and quits.
+/// </summary>
+public static class DriverProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int vehicleId)
+            || args[0] is not ("purchase" or "report"))
+        {
+            Console.Error.WriteLine("usage: HoverHavoc.GameDriver purchase|report VEHICLE_ID [game options]");
+            return 2;
+        }
+        bool purchase = args[0] == "purchase";
+        return Program.Run(args[2..], host =>
+        {
+            var script = new Engine.Core.GameObject(host.scene, "Driver");
+            if (purchase) script.AddComponent<PurchaseScript>(s => s.vehicleId = vehicleId);
+            else script.AddComponent<ReportScript>(s => { s.vehicleId = vehicleId; s.host = host; });
+        });
+    }
+}
