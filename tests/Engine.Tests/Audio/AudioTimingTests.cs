@@ -62,6 +62,28 @@ public sealed class AudioTimingTests : HostTest
     }
 
     [Fact]
+    public void TheMusicPlaysOnThroughAFrameThatTakesHalfASecond()
+    {
+        var card = new ManualCard();
+        using var engine = new AudioEngine(card);
+        var tone = AudioClip.Create("tone", Enumerable.Range(0, 441).Select(i => 0.3f + 0.2f * MathF.Sin(i * 0.1f)).ToArray(), Rate);
+        var music = Source(tone, s => s.loop = true);
+        music.Play();
+        engine.Update(scene, 0.016f, 0f);
+        // The game is stuck in one long frame; the card goes on asking, and is answered every time.
+        var block = new float[512 * 2];
+        int silent = 0, pulled = 0;
+        for (; pulled < Rate / 2; pulled += 512)
+        {
+            card.Pull(block);
+            if (pulled >= Rate / 10)
+                for (int i = 0; i < block.Length; i++) if (block[i] == 0f) silent++;
+        }
+        Assert.Equal(0, silent);
+        Assert.True(music.isPlaying);
+    }
+
+    [Fact]
     public void ABurstOfOneShotsInOneFrameIsThinnedAndTheNextFrameMayPlayAgain()
     {
         var clip = AudioClip.Create("hit", Enumerable.Repeat(1f, 64).ToArray(), Rate);
