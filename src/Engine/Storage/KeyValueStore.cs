@@ -22,8 +22,6 @@ public sealed class KeyValueStore
     /// <summary>True when saves are refused: the file could not be read, or another process owns it.</summary>
     public bool isReadOnly { get; private set; }
 
-    bool refusalLogged;
-
     KeyValueStore(string? filePath, Dictionary<string, StoreValue> entries, bool dirty)
     {
         this.filePath = filePath;
@@ -173,12 +171,8 @@ public sealed class KeyValueStore
         lock (gate)
         {
             if (!dirty || filePath == null) return true;
-            if (isReadOnly)
-            {
-                if (!refusalLogged) Log.Warning($"Key-value store file '{filePath}' is not written this session; changes stay in memory.");
-                refusalLogged = true;
-                return false;
-            }
+            // Whoever made the store read-only has said so once; the changes stay in memory.
+            if (isReadOnly) return false;
             try
             {
                 AtomicFile.Write(filePath, KeyValueStoreFile.Write(entries), beforeReplace);

@@ -148,8 +148,16 @@ public sealed class WebRequest : IDisposable
         using var message = new HttpRequestMessage(kind == WebRequestKind.PostMultipart ? HttpMethod.Post : HttpMethod.Get, target);
         if (form != null) message.Content = BuildContent(form);
         using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        byte[] body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        byte[]? body = kind == WebRequestKind.Texture
+            ? await ReadImageBodyAsync(response.Content, token).ConfigureAwait(false)
+            : await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
         long code = (long)response.StatusCode;
+        if (body == null)
+        {
+            string tooLarge = $"more than {ImageLimits.MaxEncodedBytes} bytes of image data";
+            return new WebRequestOutcome(WebRequestResult.DataProcessingError, code, "Image could not be decoded: " + tooLarge, [], null,
+                $"Downloaded image from {target.GetLeftPart(UriPartial.Path)} could not be decoded: {tooLarge}");
+        }
         if (code >= 400)
             return new WebRequestOutcome(WebRequestResult.ProtocolError, code, HttpStatusLine.Of(response), body, null, null);
         if (kind != WebRequestKind.Texture)
@@ -161,6 +169,22 @@ public sealed class WebRequest : IDisposable
         string where = target.GetLeftPart(UriPartial.Path);
         return new WebRequestOutcome(WebRequestResult.DataProcessingError, code, "Image could not be decoded: " + problem, body, null,
             $"Downloaded image from {where} could not be decoded: {problem}");
+    }
+
+    /// <summary>An image body up to the decoder's byte budget; null when the server sends more.</summary>
+    static async Task<byte[]?> ReadImageBodyAsync(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > ImageLimits.MaxEncodedBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > ImageLimits.MaxEncodedBytes) return null;
+            body.Write(chunk, 0, read);
+        }
+        return body.ToArray();
     }
 
     static MultipartFormDataContent BuildContent(WebForm form)

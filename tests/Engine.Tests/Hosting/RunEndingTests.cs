@@ -18,8 +18,8 @@ public sealed class RunEndingTests : IDisposable
         folder.Dispose();
     }
 
-    /// <summary>A platform whose drawing fails on one frame, as a lost GPU context would.</summary>
-    sealed class FailingBackend(int failOnFrame) : IBackend
+    /// <summary>A platform whose drawing fails on one frame, as a lost GPU context would (or only its screenshot).</summary>
+    sealed class FailingBackend(int failOnFrame, bool onlyTheScreenshot = false) : IBackend
     {
         readonly HeadlessBackend inner = new(1f / 60f);
         int frames;
@@ -33,7 +33,9 @@ public sealed class RunEndingTests : IDisposable
 
         public void Render(GameHost host)
         {
-            if (++frames == failOnFrame) throw new InvalidOperationException("the GPU context is gone");
+            if (++frames != failOnFrame) return;
+            if (onlyTheScreenshot) host.screenshotFailed = true;
+            else throw new InvalidOperationException("the GPU context is gone");
         }
 
         public void Dispose() => inner.Dispose();
@@ -64,6 +66,13 @@ public sealed class RunEndingTests : IDisposable
         Assert.Equal(4, host.framesRun);
         Assert.Equal(2, KeyValueStore.Open(Path.Combine(folder.path, PersistentData.StoreFileName)).GetInt("CameraAngle"));
         Assert.Contains(log.Entries, e => e.level == LogLevel.Error && e.text.Contains("the GPU context is gone"));
+    }
+
+    [Fact]
+    public void AScreenshotThatCouldNotBeWrittenEndsTheRunWithTheFailureCode()
+    {
+        using var host = GameHost.Create(new HostOptions { frames = 3, headless = true }, new FailingBackend(failOnFrame: 3, onlyTheScreenshot: true));
+        Assert.Equal(GameHost.FailureExitCode, host.Run());
     }
 
     [Fact]

@@ -71,8 +71,9 @@ public sealed class KeyValueStoreDamageTests : IDisposable
         Assert.False(store.Save());
         Assert.Equal(before, File.ReadAllBytes(StorePath));
         Assert.Equal(new[] { "prefs.json" }, folder.FileNames());
-        Assert.Single(log.Entries, e => e.level == LogLevel.Error && e.text.Contains("cannot be read") && e.text.Contains(StorePath));
-        Assert.Single(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("not written") && e.text.Contains(StorePath));
+        var line = Assert.Single(log.Entries, e => e.text.Contains(StorePath));
+        Assert.Equal(LogLevel.Error, line.level);
+        Assert.Contains("cannot be read", line.text);
     }
 
     [Fact]

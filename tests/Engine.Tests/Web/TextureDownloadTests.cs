@@ -92,4 +92,19 @@ public sealed class TextureDownloadTests : IDisposable
         Assert.Null(request.downloadHandler.image);
         Assert.DoesNotContain(log.Entries, e => e.text.Contains("3c.png"));
     }
+
+    [Fact]
+    public void AnImageBodyPastTheByteBudgetIsRefusedUnread()
+    {
+        var huge = new byte[HoverHavoc.Engine.Images.ImageLimits.MaxEncodedBytes + 1];
+        TinyPng.Rgba(2, 2, PixelAt).CopyTo(huge, 0);
+        using var server = new LocalHttpServer(_ => new CannedResponse(200, "OK", huge, "image/png"));
+        using var log = Log.Record();
+        using var request = Download(server, "/uploads/adverts/4d.png");
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Contains("more than", request.error);
+        Assert.Null(request.downloadHandler.image);
+        Assert.Contains(log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("4d.png"));
+    }
 }

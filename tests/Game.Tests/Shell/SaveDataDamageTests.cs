@@ -1,10 +1,7 @@
 using HoverHavoc.Common;
-using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
-using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Tests.Support;
-using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Tests.Shell;
 
@@ -17,26 +14,16 @@ public sealed class SaveDataDamageTests : IDisposable
 {
     const int Vehicles = 3;
     readonly KeyValueStore store = KeyValueStore.InMemory();
-    readonly GameHost host;
-    readonly SaveDataManager manager;
+    readonly SaveDataScene scene;
+    SaveDataManager manager => scene.manager;
 
     public SaveDataDamageTests()
     {
-        Log.writeToConsole = false;
-        host = GameHost.CreateHeadless();
-        SaveDataManager? m = null;
-        host.Load(scene =>
-        {
-            var go = new GameObject(scene, "Managers");
-            go.AddComponent<VehicleManager>().vehicles = Enumerable.Range(0, Vehicles).Select(i => new VehicleData { name = "V" + i }).ToList();
-            m = go.AddComponent<SaveDataManager>();
-            m.store = store;
-        });
-        manager = m!;
+        scene = new SaveDataScene(store, Vehicles);
         WriteProfile();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     static readonly Dictionary<string, object> Profile = new()
     {

@@ -1,9 +1,7 @@
 using HoverHavoc.Common;
-using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Tests.Support;
-using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Tests.Shell;
 
@@ -11,32 +9,15 @@ namespace HoverHavoc.Tests.Shell;
 public sealed class SaveDataTests : IDisposable
 {
     readonly KeyValueStore store = KeyValueStore.InMemory();
-    GameHostScope? scope;
-
-    sealed class GameHostScope(Engine.Hosting.GameHost host) : IDisposable
-    {
-        public readonly Engine.Hosting.GameHost host = host;
-        public void Dispose() => host.Dispose();
-    }
+    SaveDataScene? scope;
 
     /// <summary>A scene with a catalogue of the given size and a save manager on the test's store.</summary>
     SaveDataManager Build(int vehicles, bool start = true)
     {
         scope?.Dispose();
-        Log.writeToConsole = false;
-        var host = Engine.Hosting.GameHost.CreateHeadless();
-        scope = new GameHostScope(host);
-        SaveDataManager? manager = null;
-        host.Load(scene =>
-        {
-            var go = new GameObject(scene, "Managers");
-            go.AddComponent<VehicleManager>().vehicles = Enumerable.Range(0, vehicles).Select(i => new VehicleData { name = "V" + i }).ToList();
-            manager = go.AddComponent<SaveDataManager>();
-            manager.store = store;
-            manager.encryptionKey = "k3yk3yk3yk3y";
-        });
-        if (start) host.Step(1);
-        return manager!;
+        scope = new SaveDataScene(store, vehicles);
+        if (start) scope.host.Step(1);
+        return scope.manager;
     }
 
     public void Dispose() => scope?.Dispose();
