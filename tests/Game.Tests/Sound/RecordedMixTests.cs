@@ -72,7 +72,7 @@ public sealed class RecordedMixTests(ITestOutputHelper output)
         var deltas = new List<double>();
         foreach (var o in onsets)
             foreach (var s in shots)
-                if (System.Math.Abs(o - s) < 60) deltas.Add(o - s); // the recording starts before the game's clock
+                deltas.Add(o - s); // the recording starts before the game's clock, by however long the start took
 
         if (deltas.Count == 0) return [];
         deltas.Sort();

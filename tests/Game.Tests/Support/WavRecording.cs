@@ -101,6 +101,9 @@ public sealed class WavRecording
     /// </summary>
     public List<double> FindOnsets(ReadOnlySpan<float> clip, double templateSeconds, double threshold, double minSpacing)
     {
+        // Only from the first sound on: a slow start can leave minutes of silence in front.
+        int offset = System.Math.Max(0, FirstSound());
+        int frames = this.frames - offset;
         int m = System.Math.Min(clip.Length, (int)(templateSeconds * rate));
         int size = 1;
         while (size < frames + m) size <<= 1;
@@ -108,7 +111,7 @@ public sealed class WavRecording
         var xi = new double[size];
         var tr = new double[size];
         var ti = new double[size];
-        for (int i = 0; i < frames; i++) xr[i] = (left[i] + right[i]) / 65536.0;
+        for (int i = 0; i < frames; i++) xr[i] = Mono(offset + i);
         double templateEnergy = 0;
         for (int i = 0; i < m; i++)
         {
@@ -131,11 +134,11 @@ public sealed class WavRecording
         var score = new double[frames];
         double window = 0;
         int lag = 0;
-        for (int i = 0; i < m && i < frames; i++) window += Mono(i) * Mono(i);
+        for (int i = 0; i < m && i < frames; i++) window += Mono(offset + i) * Mono(offset + i);
         for (lag = 0; lag + m <= frames; lag++)
         {
             score[lag] = window > 1e-9 ? xr[lag] / System.Math.Sqrt(window * templateEnergy) : 0;
-            double leaving = Mono(lag), entering = lag + m < frames ? Mono(lag + m) : 0;
+            double leaving = Mono(offset + lag), entering = lag + m < frames ? Mono(offset + lag + m) : 0;
             window += entering * entering - leaving * leaving;
         }
         var onsets = new List<double>();
@@ -146,7 +149,7 @@ public sealed class WavRecording
             // The best lag within the spacing is the onset.
             int best = i;
             for (int j = i; j < System.Math.Min(lag, i + spacing); j++) if (score[j] > score[best]) best = j;
-            onsets.Add((double)best / rate);
+            onsets.Add((double)(offset + best) / rate);
             i = best + spacing;
         }
         return onsets;
