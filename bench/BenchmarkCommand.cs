@@ -12,6 +12,7 @@ public static class BenchmarkCommand
         ["render"] = RenderBenchmark.Run,
         ["soundbank"] = SoundBankBenchmark.Run,
         ["city"] = CityBenchmark.Run,
+        ["window"] = WindowRunBenchmark.Run,
         ["flight"] = FlightBenchmark.Run,
         ["traffic"] = TrafficBenchmark.Run,
         ["combat"] = CombatBenchmark.Run,

@@ -50,7 +50,7 @@ public static class CityBenchmark
             Console.WriteLine($"city: {city.layout.buildings.Length} buildings, {city.layout.props.Length} props, {camera} view at noon, {Screen.width}x{Screen.height}, quality {QualitySettings.GetQualityLevel()}, {frames} frames");
             Console.WriteLine($"  city load (files to scene, batched): {city.loadSeconds * 1000:F0} ms  (scene build with sky and camera {load.Elapsed.TotalMilliseconds:F0} ms)");
             Console.WriteLine($"  first frame (GPU upload):            {first.Elapsed.TotalMilliseconds:F0} ms");
-            timer.Print(host);
+            timer.Print();
         }
         return 0;
     }

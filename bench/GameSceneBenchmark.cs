@@ -10,7 +10,8 @@ namespace HoverHavoc.Bench;
 
 /// <summary>
 /// The whole game scene headless — shell, garage, city, UI — sitting in the garage after
-/// start-up: time and managed bytes allocated per frame in steady state.
+/// start-up, then playing a run (flying flat out and firing in bursts, unwreckable): time and
+/// managed bytes allocated per frame in steady state, for each.
 /// </summary>
 public static class GameSceneBenchmark
 {
@@ -33,6 +34,22 @@ public static class GameSceneBenchmark
 
         HeadlessMeasure.StepAndPrint(host, frames, $"game: the whole scene headless in the garage, {frames} frames",
             $"  scene build (city, UI, sounds): {build.Elapsed.TotalMilliseconds:F0} ms; start-up sequence: {startupFrames} frames");
+
+        // Then a run: flying flat out through the streets, firing in bursts, for as long again.
+        var screens = ScreenManager.instance!;
+        Shell.GameManager.instance!.EnterGame();
+        for (int i = 0; i < 900 && screens.activeScreen != ScreenType.Ingame; i++) host.Step(1);
+        if (screens.activeScreen != ScreenType.Ingame)
+        {
+            Console.Error.WriteLine("the run did not start");
+            return 4;
+        }
+        float seconds = frames / 60f;
+        Vehicle.PlayerManager.instance!.InvulerablePowerup(seconds + 10f);
+        var input = host.Headless.input;
+        var run = ScriptedRun.Measure(host, seconds, (i, _) => RunScripts.FlyAndFight(input, i));
+        Console.WriteLine($"game: a run headless, flying and firing for {seconds:F0} s of game time, {run.frames} frames, car at {Vehicle.VehicleManager.instance?.activeVehicleHandler?.speed:F0} mph at the end");
+        run.PrintTimes();
         return 0;
     }
 }

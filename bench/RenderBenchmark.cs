@@ -30,13 +30,24 @@ public static class RenderBenchmark
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 300;
-        Log.writeToConsole = false;
-        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc render benchmark", audio = false }, out var error);
-        if (host == null)
+        var timer = Measure(frames, out var title, out var error);
+        if (timer == null)
         {
             Console.Error.WriteLine(error);
             return 3;
         }
+        Console.WriteLine(title);
+        timer.Print();
+        return 0;
+    }
+
+    /// <summary>Opens the scene in its own window, warms it up and times the frames; null with the reason when no window opens.</summary>
+    public static FrameTimer? Measure(int frames, out string title, out string error)
+    {
+        title = "";
+        Log.writeToConsole = false;
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc render benchmark", audio = false }, out error);
+        if (host == null) return null;
         using (host)
         {
             host.Load(Build);
@@ -46,12 +57,10 @@ public static class RenderBenchmark
             var timer = FrameTimer.Run(host, frames);
             int particles = 0;
             foreach (var ps in host.scene.Registry<ParticleSystem>()) particles += ps.particleCount;
-
             Log.writeToConsole = true;
-            Console.WriteLine($"render: 3000 batched boxes + {particles} particles in 10 emitters, {Screen.width}x{Screen.height}, {frames} frames");
-            timer.Print(host);
+            title = $"render: 3000 batched boxes + {particles} particles in 10 emitters, {Screen.width}x{Screen.height}, {frames} frames";
+            return timer;
         }
-        return 0;
     }
 
     static void Build(Scene scene)

@@ -11,7 +11,7 @@ namespace HoverHavoc.Bench;
 public sealed class ScriptedRun
 {
     public readonly int frames;
-    readonly double[] times;
+    readonly FrameTimes times;
     readonly int steadyStart;
     long allocated;
     TimeSpan total;
@@ -19,7 +19,7 @@ public sealed class ScriptedRun
     ScriptedRun(int frames)
     {
         this.frames = frames;
-        times = new double[frames];
+        times = new FrameTimes(frames);
         steadyStart = frames / 2;
     }
 
@@ -36,19 +36,18 @@ public sealed class ScriptedRun
             if (i == run.steadyStart) before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Step(1);
-            run.times[i] = sw.Elapsed.TotalMilliseconds;
+            run.times.Add(sw.Elapsed.TotalMilliseconds);
             afterFrame?.Invoke();
         }
         total.Stop();
         run.allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         run.total = total.Elapsed;
-        Array.Sort(run.times);
         return run;
     }
 
     public void PrintTimes()
     {
-        Console.WriteLine($"  frame time median:   {times[frames / 2]:F3} ms  (p95 {times[(int)(frames * 0.95)]:F3} ms, total {total.TotalSeconds:F1} s)");
+        Console.WriteLine($"  frame time median:   {times.Summary("F3")}, total {total.TotalSeconds:F1} s");
         Console.WriteLine($"  allocated per frame (second half): {(double)allocated / (frames - steadyStart):F1} bytes");
     }
 }

@@ -13,6 +13,9 @@ public sealed class WindowBackend : IBackend
 {
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly RaylibInputSource input = new();
+
+    /// <summary>When set, the game reads this scripted input instead of the keyboard, mouse and pad (benchmarks, replays).</summary>
+    public ScriptedInputSource? scriptedInput { get; set; }
     public RaylibSceneRenderer renderer { get; }
     readonly List<IOverlayDrawer> overlayOrder = new();
     int appliedFrameRate = int.MinValue;
@@ -83,7 +86,7 @@ public sealed class WindowBackend : IBackend
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         host.SetPaused(Raylib.IsWindowMinimized());
         host.SetFocused(Raylib.IsWindowFocused());
-        InputPump.Poll(input, GameClock.unscaledDeltaTime);
+        InputPump.Poll(scriptedInput ?? (IInputSource)input, GameClock.unscaledDeltaTime);
     }
 
     public void Render(GameHost host)

@@ -22,6 +22,9 @@ public sealed class Camera : Component
     /// <summary>Clear to the sky (when there is one) rather than the background colour.</summary>
     public bool clearToSky = true;
 
+    /// <summary>Skip objects hidden behind the scene's occluders (perspective views only).</summary>
+    public bool occlusionCulling = true;
+
     /// <summary>Layers drawn (bit per layer).</summary>
     public int cullingMask = Layers.AllMask;
 
@@ -144,33 +147,26 @@ public sealed class Camera : Component
     /// Whether the camera would draw the renderer: its layer is in the mask, its centre is within
     /// the layer's distance, and its bounds touch the view.
     /// </summary>
-    public bool WouldRender(MeshRenderer r)
+    public bool WouldRender(MeshRenderer r) => WouldRender(r, new CameraView(this));
+
+    internal bool WouldRender(MeshRenderer r, in CameraView view)
     {
         if (r.mesh == null) return false;
         int layer = r.gameObject.layer;
         if (!Layers.InMask(layer, cullingMask)) return false;
-        var centre = r.boundsCenter;
-        float radius = r.boundsRadius;
-        float dist = Vector3.Distance(transform.position, centre);
-        float limit = CullDistanceFor(layer);
-        // Layer limits hide the whole object by its centre; the far plane only culls what lies wholly beyond it.
-        if (limit < farClipPlane ? dist > limit : dist - radius > farClipPlane) return false;
-        return InView(Vector3.Transform(centre, worldToCameraMatrix), radius);
+        return WithinLimits(layer, r.boundsCenter, r.boundsRadius, view);
     }
 
-    bool InView(Vector3 c, float r)
+    /// <summary>
+    /// Layer limits hide a whole object by its centre; the far plane only culls what lies wholly
+    /// beyond it; then the bounds must touch the view.
+    /// </summary>
+    internal bool WithinLimits(int layer, Vector3 centre, float radius, in CameraView view)
     {
-        if (c.Z + r < nearClipPlane || c.Z - r > farClipPlane) return false;
-        if (orthographic)
-        {
-            float hh = orthographicSize, hw = orthographicSize * aspect;
-            return MathF.Abs(c.X) - r <= hw && MathF.Abs(c.Y) - r <= hh;
-        }
-        float ty = MathF.Tan(fieldOfView * 0.5f * Rotations.Deg2Rad), tx = ty * aspect;
-        float nx = MathF.Sqrt(1 + tx * tx), ny = MathF.Sqrt(1 + ty * ty);
-        if ((c.X - c.Z * tx) / nx > r || (-c.X - c.Z * tx) / nx > r) return false;
-        if ((c.Y - c.Z * ty) / ny > r || (-c.Y - c.Z * ty) / ny > r) return false;
-        return true;
+        float dist = Vector3.Distance(view.eye, centre);
+        float limit = CullDistanceFor(layer);
+        if (limit < farClipPlane ? dist > limit : dist - radius > farClipPlane) return false;
+        return view.SphereInView(centre, radius);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -12,6 +12,9 @@ public sealed class LodGroup : Component
 {
     LodLevel[] lodLevels = [];
 
+    /// <summary>At most this many levels, so each fits a bit of a renderer's level mask.</summary>
+    public const int MaxLevels = 30;
+
     /// <summary>Height of the object in metres, used for its on-screen size.</summary>
     public float size = 10f;
 
@@ -21,14 +24,19 @@ public sealed class LodGroup : Component
     {
         foreach (var l in lodLevels)
             foreach (var r in l.renderers)
-                if (r != null) r.lodGroup = null;
+                if (r != null)
+                {
+                    r.lodGroup = null;
+                    r.lodLevels = 0;
+                }
+        if (newLevels.Length > MaxLevels) throw new ArgumentException($"at most {MaxLevels} levels", nameof(newLevels));
         lodLevels = newLevels;
         for (int i = 0; i < lodLevels.Length; i++)
             foreach (var r in lodLevels[i].renderers)
             {
                 if (r == null) continue;
                 r.lodGroup = this;
-                r.lodLevel = i;
+                r.lodLevels |= 1 << i;
             }
     }
 

@@ -23,6 +23,7 @@ public sealed class MeshBuilder
     public float glow = 1f;
 
     public int vertexCount => positions.Count;
+    public int indexCount => indices.Count;
 
     void Reserve(int count)
     {

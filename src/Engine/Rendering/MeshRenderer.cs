@@ -17,7 +17,17 @@ public sealed class MeshRenderer : Component
     internal StaticBatch? batch;
     internal int batchIndex;
     internal LodGroup? lodGroup;
-    internal int lodLevel;
+
+    /// <summary>Set on a merged chunk's own renderer: the batch whose members it draws.</summary>
+    internal StaticBatch? chunkOf;
+    internal int chunkIndex;
+
+    /// <summary>The LOD levels this renderer is part of, a bit per level (a building's body serves near and far).</summary>
+    internal int lodLevels;
+
+    /// <summary>Whether the renderer's LOD group (if any) wants it drawn by this camera.</summary>
+    internal bool InChosenLod(Camera cam, int maximumLod) =>
+        lodGroup == null || (lodLevels & (1 << lodGroup.SelectLevel(cam, maximumLod))) != 0;
 
     /// <summary>The first material slot (the one the mesh is drawn with).</summary>
     public Material material

@@ -5,7 +5,7 @@ public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> levels =
     [
-        new QualityLevel("Low", shadows: false, fog: true, fogDensityScale: 1.6f, lodBias: 0.6f, particleBudgetScale: 0.5f),
+        new QualityLevel("Low", shadows: false, fog: true, fogDensityScale: 1.6f, lodBias: 0.6f, particleBudgetScale: 0.5f, renderScale: 0.75f),
         new QualityLevel("Medium", shadows: false, fog: true, fogDensityScale: 1.15f, lodBias: 1f, particleBudgetScale: 0.75f),
         new QualityLevel("High", shadows: true, fog: true, fogDensityScale: 1f, lodBias: 1.5f, particleBudgetScale: 1f),
     ];
@@ -19,11 +19,12 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => level;
 
-    /// <summary>Selects a level; values outside 0…2 are clamped.</summary>
+    /// <summary>Selects a level (values outside 0…2 are clamped) and its render scale, which a setting may change afterwards.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         _ = applyExpensiveChanges; // nothing here needs rebuilding; kept for callers that say so
         level = System.Math.Clamp(index, 0, levels.Count - 1);
+        RenderSettings.renderScale = current.renderScale;
     }
 
     public static float lodBias => current.lodBias;

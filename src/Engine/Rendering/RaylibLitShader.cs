@@ -14,9 +14,12 @@ internal sealed unsafe class RaylibLitShader : IDisposable
     Vector3 lastEmission = new(-1), lastNight = new(-1);
     float lastLerp = -1, lastFresnel = -1, lastUnlit = -1, lastAdditive = -1;
 
-    public RaylibLitShader()
+    /// <summary>The lighting shader: per vertex (everyday) or per pixel (for Fresnel rims).</summary>
+    public RaylibLitShader(bool perPixel)
     {
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        shader = perPixel
+            ? Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment)
+            : Raylib.LoadShaderFromMemory(LitShaderSource.VertexLitVertex, LitShaderSource.VertexLitFragment);
         if (!Raylib.IsShaderValid(shader))
         {
             Log.Warning("Lighting shader did not compile; drawing unlit");

@@ -8,23 +8,39 @@ namespace HoverHavoc.Engine.Rendering;
 /// <summary>
 /// Draws the scene's cameras with raylib. The world is left-handed (z forward); the view matrix
 /// flips z into OpenGL's right-handed eye space, which also turns our clockwise faces to front.
-/// Per camera: sky, opaque meshes, transparent meshes far to near, blob shadows, particles.
+/// Per camera: opaque meshes near to far (so depth rejects hidden pixels before they are shaded),
+/// then the sky only where nothing was drawn, transparent meshes far to near, blob shadows,
+/// particles. Merged scenery sends only its members that are in view, near enough, at the chosen
+/// level of detail and not hidden behind the occluders.
 /// </summary>
 public sealed unsafe class RaylibSceneRenderer : IDisposable
 {
     readonly RaylibGpuCache gpu = new();
-    readonly RaylibLitShader lit = new();
+    readonly RaylibLitShader vertexLit = new(perPixel: false);
+    readonly RaylibLitShader pixelLit = new(perPixel: true);
     readonly RaylibSkyDome sky = new();
     readonly RaylibSunMoon sunMoon = new();
     readonly RaylibParticleDrawer particles = new();
     readonly List<Camera> cameraOrder = new();
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
+    readonly List<(float distance, MeshRenderer renderer)> opaque = new();
+    readonly List<int> ranges = new();
+    readonly SceneOcclusion occlusion = new();
+    readonly RaylibScaledTarget scaledTarget = new();
     readonly List<MeshRenderer> shadowCasters = new();
+    readonly GlSampleCounter pixelCounter = new();
     readonly uint defaultTexture;
     int draws;
+    long triangles;
 
     /// <summary>Mesh and particle draw calls issued in the last frame.</summary>
     public int drawCallsLastFrame { get; private set; }
+
+    /// <summary>Mesh triangles sent to the GPU in the last frame (particles and the sky not counted).</summary>
+    public long trianglesLastFrame { get; private set; }
+
+    /// <summary>Pixels the 3D view shaded (depth test passed) in a recent frame; 0 when the GL cannot count them.</summary>
+    public long pixelsShadedLastFrame => pixelCounter.lastCount;
 
     public RaylibSceneRenderer() => defaultTexture = Rlgl.GetTextureIdDefault();
 
@@ -32,6 +48,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public void Render(Scene scene)
     {
         draws = 0;
+        triangles = 0;
+        pixelCounter.Begin();
         cameraOrder.Clear();
         var cams = scene.Registry<Camera>();
         for (int i = 0; i < cams.Count; i++)
@@ -45,11 +63,22 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var rt = gpu.Target(cam.targetTexture);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(ToRl(cam.backgroundColor));
-            DrawCamera(scene, cam, full: true);
+            DrawCamera(scene, cam, rt.Texture.Width, rt.Texture.Height, 1f, full: true);
             Raylib.EndTextureMode();
             cam.targetTexture.renderCount++;
         }
 
+        int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
+        float scale = RenderSettings.renderScale;
+        bool scaled = scale < 0.999f;
+        int width = screenWidth, height = screenHeight;
+        if (scaled)
+        {
+            scaledTarget.Begin(screenWidth, screenHeight, scale);
+            width = scaledTarget.width;
+            height = scaledTarget.height;
+            scale = width / (float)screenWidth;
+        }
         bool cleared = false;
         for (int i = 0; i < cameraOrder.Count; i++)
         {
@@ -60,45 +89,54 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRl(cam.backgroundColor));
                 cleared = true;
             }
-            DrawCamera(scene, cam, full: cam.rect == Rect.unit);
+            DrawCamera(scene, cam, width, height, scaled ? scale : 1f, full: cam.rect == Rect.unit);
         }
         if (!cleared) Raylib.ClearBackground(RlColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        pixelCounter.End(); // before the scaled view is stretched over the window: that copy shades no scene
+        if (scaled) scaledTarget.EndAndPresent(screenWidth, screenHeight);
         for (int i = 0; i < cameraOrder.Count; i++) cameraOrder[i].RenderDone();
         drawCallsLastFrame = draws;
+        trianglesLastFrame = triangles;
     }
 
-    void DrawCamera(Scene scene, Camera cam, bool full)
+    /// <summary>One camera into the bound target of the given size; a part-screen camera's rect is scaled with the target.</summary>
+    void DrawCamera(Scene scene, Camera cam, int targetWidth, int targetHeight, float scale, bool full)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         if (!full)
         {
             var px = cam.pixelRect;
-            Rlgl.Viewport((int)px.x, (int)px.y, (int)px.width, (int)px.height);
+            Rlgl.Viewport((int)(px.x * scale), (int)(px.y * scale), (int)(px.width * scale), (int)(px.height * scale));
         }
-        var view = cam.worldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
+        var eyeSpace = cam.worldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(Projection(cam)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(eyeSpace));
         Rlgl.EnableDepthTest();
 
+        ApplyLighting(scene, cam);
+        var view = new CameraView(cam);
+        bool occlude = occlusion.Prepare(scene, cam, view);
+        CollectMeshes(scene, cam, view, occlude);
+        DrawOpaque(cam, view, occlude);
         if (cam.clearToSky && RenderSettings.skyActive && !cam.orthographic && cam.replacement == null)
         {
             sky.Draw(gpu, cam);
             DrawSunAndMoon(cam);
             draws++;
         }
-        ApplyLighting(scene, cam);
-        DrawMeshes(scene, cam);
+        DrawTransparent();
         if (QualitySettings.current.shadows && shadowCasters.Count > 0) DrawBlobShadows();
         draws += particles.Draw(scene, cam, gpu);
 
         Raylib.EndMode3D();
-        if (!full) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (!full) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
     /// <summary>The sun and moon discs over the dome; two small quads.</summary>
@@ -108,30 +146,50 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         draws += 2;
     }
 
-    void DrawMeshes(Scene scene, Camera cam)
+    void CollectMeshes(Scene scene, Camera cam, in CameraView view, bool occlude)
     {
         transparent.Clear();
+        opaque.Clear();
         shadowCasters.Clear();
         var replacement = cam.replacement;
-        int maxLod = cam.renderRequested ? cam.requestedMaximumLod : QualitySettings.maximumLodLevel;
-        var eye = cam.transform.position;
+        int maxLod = MaximumLod(cam);
         var renderers = scene.Registry<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.mesh == null || !cam.WouldRender(r)) continue;
-            if (r.lodGroup != null && r.lodGroup.SelectLevel(cam, maxLod) != r.lodLevel) continue;
+            if (r.mesh == null || !cam.WouldRender(r, view)) continue;
+            if (!r.InChosenLod(cam, maxLod)) continue;
             if (replacement != null && r.material.tag != cam.replacementShaderTag) continue;
+            var centre = r.boundsCenter;
+            float radius = r.boundsRadius;
+            if (occlude && r.chunkOf == null && occlusion.IsOccluded(centre - new Vector3(radius), centre + new Vector3(radius))) continue;
             if (replacement == null && r.material.isTransparent)
             {
-                transparent.Add((Vector3.DistanceSquared(eye, r.boundsCenter), r));
+                transparent.Add((Vector3.DistanceSquared(view.eye, centre), r));
                 continue;
             }
             if (r.castShadows) shadowCasters.Add(r);
-            Draw(r, replacement ?? r.material, replacement == null);
+            opaque.Add((MathF.Max(0f, Vector3.Distance(view.eye, centre) - radius), r));
         }
-        if (transparent.Count == 0) return;
+    }
 
+    static int MaximumLod(Camera cam) => cam.renderRequested ? cam.requestedMaximumLod : QualitySettings.maximumLodLevel;
+
+    void DrawOpaque(Camera cam, in CameraView view, bool occlude)
+    {
+        opaque.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        var replacement = cam.replacement;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var r = opaque[i].renderer;
+            if (r.chunkOf != null) DrawChunk(r, cam, view, occlude, replacement ?? r.material, replacement == null);
+            else Draw(r, replacement ?? r.material, replacement == null);
+        }
+    }
+
+    void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
         transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         Rlgl.DisableDepthMask();
         var blend = BlendMode.Alpha;
@@ -152,17 +210,54 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>A merged chunk: only its members that pass the same tests as a lone renderer, in as few draws as runs allow.</summary>
+    void DrawChunk(MeshRenderer chunk, Camera cam, in CameraView view, bool occlude, Material mat, bool ownValues)
+    {
+        ranges.Clear();
+        int layer = chunk.gameObject.layer, maxLod = MaximumLod(cam);
+        int end = -1, picked = 0;
+        foreach (ref readonly var m in chunk.chunkOf!.MembersOf(chunk.chunkIndex))
+        {
+            var r = m.renderer;
+            if (!r.IsAlive || !r.isActiveAndEnabled || !r.InChosenLod(cam, maxLod)) continue;
+            if (!cam.WithinLimits(layer, m.center, m.radius, view)) continue;
+            if (occlude && occlusion.IsOccluded(m.boundsMin, m.boundsMax)) continue;
+            picked += m.indexCount;
+            if (m.indexStart == end) ranges[^1] += m.indexCount;
+            else
+            {
+                ranges.Add(m.indexStart);
+                ranges.Add(m.indexCount);
+            }
+            end = m.indexStart + m.indexCount;
+        }
+        if (picked == 0) return;
+        var lit = SetMaterial(chunk, mat, ownValues);
+        RaylibMeshRanges.Draw(gpu.Mesh(chunk.mesh!), lit.material, Matrix4x4.Transpose(chunk.transform.localToWorldMatrix), ranges);
+        draws += ranges.Count / 2;
+        triangles += picked / 3;
+    }
+
     void Draw(MeshRenderer r, Material mat, bool ownValues)
     {
-        lit.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
-        uint tex = mat.mainTexture != null ? gpu.Texture(mat.mainTexture) : 0;
-        lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex != 0 ? tex : defaultTexture;
+        var lit = SetMaterial(r, mat, ownValues);
+        Raylib.DrawMesh(gpu.Mesh(r.mesh!), lit.material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        draws++;
+        triangles += r.mesh!.indices.Length / 3;
+    }
+
+    /// <summary>Picks the lighting shader for the draw (per pixel only for a Fresnel rim) and sets the material's values on it.</summary>
+    RaylibLitShader SetMaterial(MeshRenderer r, Material mat, bool ownValues)
+    {
         float lerp = ownValues ? r.GetEffectiveFloat(ShaderProperties.Lerp) : 0f;
         float fresnel = ownValues ? r.GetEffectiveFloat(ShaderProperties.FresnelWidth) : 0f;
         float strength = 1f + (ownValues ? r.GetEffectiveFloat(ShaderProperties.EmissionStrength) : 0f);
+        var lit = fresnel > 0f ? pixelLit : vertexLit;
+        lit.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
+        uint tex = mat.mainTexture != null ? gpu.Texture(mat.mainTexture) : 0;
+        lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = tex != 0 ? tex : defaultTexture;
         lit.SetObject(V(mat.emission) * strength, V(mat.nightEmission) * strength, lerp, fresnel, mat.unlit, mat.renderMode == RenderMode.Additive);
-        Raylib.DrawMesh(gpu.Mesh(r.mesh!), lit.material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-        draws++;
+        return lit;
     }
 
     /// <summary>Soft dark discs on the ground under moving objects (high quality only).</summary>
@@ -211,7 +306,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         var q = QualitySettings.current;
         float density = RenderSettings.fog && q.fog ? RenderSettings.fogDensity * q.fogDensityScale : 0f;
-        lit.SetFrame(dir, col, V(RenderSettings.ambientLight), cam.transform.position, V(RenderSettings.fogColor), density,
+        vertexLit.SetFrame(dir, col, V(RenderSettings.ambientLight), cam.transform.position, V(RenderSettings.fogColor), density,
+            RenderSettings.cityLights);
+        pixelLit.SetFrame(dir, col, V(RenderSettings.ambientLight), cam.transform.position, V(RenderSettings.fogColor), density,
             RenderSettings.cityLights);
     }
 
@@ -242,10 +339,13 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     public void Dispose()
     {
+        scaledTarget.Dispose();
+        pixelCounter.Dispose();
         particles.Dispose();
         sky.Dispose();
         sunMoon.Dispose();
-        lit.Dispose();
+        vertexLit.Dispose();
+        pixelLit.Dispose();
         gpu.Dispose();
     }
 }

@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace HoverHavoc.Engine.Rendering;
 
-/// <summary>Paints the sky's gradient and stars behind everything with one sphere draw.</summary>
+/// <summary>
+/// Paints the sky's gradient and stars with one sphere draw after the opaque scene, pinned to the
+/// far depth, so only the pixels no building or street covers are shaded.
+/// </summary>
 internal sealed unsafe class RaylibSkyDome : IDisposable
 {
     readonly MeshData sphere = MeshBuilder.Sphere(1f, Math.Color.white, "Sky", 12, 24);
@@ -36,13 +39,11 @@ internal sealed unsafe class RaylibSkyDome : IDisposable
         Raylib.SetShaderValue(shader, locStars, RenderSettings.starBrightness, ShaderUniformDataType.Float);
         float radius = Radius(cam);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.transform.position);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.Mesh(sphere), material, Matrix4x4.Transpose(model));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     static Vector3 V(Math.Color c) => new(c.r, c.g, c.b);

@@ -28,7 +28,7 @@ internal sealed class RaylibSunMoon : IDisposable
         locMoon = Raylib.GetShaderLocation(shader, "moon");
     }
 
-    /// <summary>Both discs at the sky's distance around the camera, over the dome and under everything else.</summary>
+    /// <summary>Both discs at the sky's distance around the camera, over the dome; drawn after the city, they pass the depth test only where the sky shows.</summary>
     public void Draw(Camera cam, float skyRadius)
     {
         if (!valid) return;
@@ -39,7 +39,6 @@ internal sealed class RaylibSunMoon : IDisposable
         var sunTint = new Vector3(RenderSettings.sunColor.r, RenderSettings.sunColor.g, RenderSettings.sunColor.b);
         float moonUp = RenderSettings.starBrightness * Math.Mathx.SmoothStep(0f, 1f, Math.Mathx.InverseLerp(-0.04f, 0.04f, RenderSettings.moonDirection.Y));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(shader);
@@ -50,7 +49,6 @@ internal sealed class RaylibSunMoon : IDisposable
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     void DrawDisc(Vector3 eye, Vector3 direction, float distance, float radiusDeg, float reachDeg, Vector3 tint, float brightness, float glow, bool moon)

@@ -27,6 +27,19 @@ public static class RenderSettings
     /// <summary>How far the city lights (windows, lamps) are switched on, 0 by day to 1 at night.</summary>
     public static float cityLights;
 
+    /// <summary>
+    /// Share of the window's width and height the 3D view is drawn at (0.5 to 1), then stretched to
+    /// fill it; the UI is always drawn at full size.
+    /// </summary>
+    public static float renderScale
+    {
+        get => scale;
+        set => scale = float.IsNaN(value) ? 1f : System.Math.Clamp(value, MinimumRenderScale, 1f);
+    }
+
+    public const float MinimumRenderScale = 0.5f;
+    static float scale = 1f;
+
     /// <summary>Height of the ground blob shadows fall on.</summary>
     public static float shadowGroundHeight;
 
@@ -45,6 +58,7 @@ public static class RenderSettings
         starBrightness = 0f;
         cityLights = 0f;
         shadowGroundHeight = 0f;
+        scale = 1f;
         Particles.ParticleSystem.maximumDeltaTime = 0.1f;
         QualitySettings.Reset();
         ShaderKeywords.Reset();

@@ -10,6 +10,7 @@ public sealed class StaticBatch : Component
 {
     internal readonly List<StaticBatchMember> members = new();
     internal readonly List<MeshData> chunks = new();
+    readonly List<int> chunkEnds = new();
     readonly List<int> dirty = new();
     bool[] dirtyFlags = [];
 
@@ -19,6 +20,12 @@ public sealed class StaticBatch : Component
     internal void Seal()
     {
         dirtyFlags = new bool[members.Count];
+        chunkEnds.Clear();
+        for (int i = 0; i < members.Count; i++)
+        {
+            while (chunkEnds.Count < members[i].chunk) chunkEnds.Add(i);
+        }
+        while (chunkEnds.Count < chunks.Count) chunkEnds.Add(members.Count);
         // Room for every member up front: the first hit on a building in a fight must not grow the list.
         dirty.Capacity = members.Count;
         for (int i = 0; i < members.Count; i++) Write(i);
@@ -67,11 +74,24 @@ public sealed class StaticBatch : Component
         return false;
     }
 
-    internal static GameObject CreateChunkObject(Scene scene, Transform parent, MeshData mesh, Material material, int layer)
+    internal static GameObject CreateChunkObject(Scene scene, StaticBatch batch, int chunk, MeshData mesh, Material material, int layer)
     {
         var go = new GameObject(scene, mesh.name) { layer = layer };
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = material; });
+        go.transform.SetParent(batch.transform, worldPositionStays: false);
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = mesh;
+            r.material = material;
+            r.chunkOf = batch;
+            r.chunkIndex = chunk;
+        });
         return go;
+    }
+
+    /// <summary>The members of one chunk, in the order their triangles sit in its index buffer.</summary>
+    internal ReadOnlySpan<StaticBatchMember> MembersOf(int chunk)
+    {
+        int first = chunk == 0 ? 0 : chunkEnds[chunk - 1];
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members)[first..chunkEnds[chunk]];
     }
 }

@@ -1,4 +1,11 @@
+using System.Numerics;
+
 namespace HoverHavoc.Engine.Rendering;
 
-/// <summary>Where one source renderer's vertices sit inside a merged chunk.</summary>
-internal readonly record struct StaticBatchMember(MeshRenderer renderer, int chunk, int vertexStart, int vertexCount);
+/// <summary>Where one source renderer's vertices and triangles sit inside a merged chunk, and its world bounds.</summary>
+internal readonly record struct StaticBatchMember(MeshRenderer renderer, int chunk, int vertexStart, int vertexCount,
+    int indexStart, int indexCount, Vector3 boundsMin, Vector3 boundsMax)
+{
+    public Vector3 center => (boundsMin + boundsMax) * 0.5f;
+    public float radius => (boundsMax - boundsMin).Length() * 0.5f;
+}

@@ -75,13 +75,28 @@ public static class StaticBatching
                 Finish(scene, batch, key, builder, chunkIndex++);
                 builder = new MeshBuilder();
             }
-            int start = builder.vertexCount;
-            builder.Append(mesh, r.transform.localToWorldMatrix, r.material.color);
-            batch.members.Add(new StaticBatchMember(r, chunkIndex, start, mesh.vertices.Length));
+            int start = builder.vertexCount, indexStart = builder.indexCount;
+            var matrix = r.transform.localToWorldMatrix;
+            builder.Append(mesh, matrix, r.material.color);
+            var (min, max) = WorldBounds(mesh, matrix);
+            batch.members.Add(new StaticBatchMember(r, chunkIndex, start, mesh.vertices.Length, indexStart, mesh.indices.Length, min, max));
             r.JoinBatch(batch, batch.members.Count - 1);
         }
         if (builder.vertexCount > 0) Finish(scene, batch, key, builder, chunkIndex);
         batch.Seal();
+    }
+
+    static (Vector3 min, Vector3 max) WorldBounds(MeshData mesh, Matrix4x4 matrix)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.vertices)
+        {
+            var w = Vector3.Transform(v, matrix);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
     }
 
     static void Finish(Scene scene, StaticBatch batch, GroupKey key, MeshBuilder builder, int index)
@@ -91,6 +106,6 @@ public static class StaticBatching
         // Colours are baked into the vertices, so the chunk draws with a white copy of the material.
         var mat = key.material.Clone(key.material.name + " (batched)");
         mat.color = Color.white.WithAlpha(key.material.color.a);
-        StaticBatch.CreateChunkObject(scene, batch.transform, mesh, mat, key.layer);
+        StaticBatch.CreateChunkObject(scene, batch, index, mesh, mat, key.layer);
     }
 }

@@ -14,7 +14,8 @@ internal static class SunMoonShaderSource
         out vec2 uv;
         void main() {
             uv = vertexTexCoord * 2.0 - 1.0;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane, like the dome: drawn after the city, it shows only where the sky does.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

@@ -22,6 +22,9 @@ public sealed class CityBuildingBuilder(Scene scene, CityMaterials mats, Transfo
         go.transform.localPosition = building.baseCentre;
         var size = new Vector3(building.size.X, building.height, building.size.Y);
         go.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, building.height * 0.5f, 0); c.size = size; });
+        // Hides what stands behind it from the renderer; a landmark's upper tiers step back, so only its base counts.
+        float solid = building.style == BuildingStyle.Landmark ? building.height * LandmarkBase : building.height;
+        go.AddComponent<Occluder>(o => { o.center = new Vector3(0, solid * 0.5f, 0); o.size = new Vector3(size.X, solid, size.Z); });
 
         var facade = Color.FromHex(SceneryMeshes.Facades[building.palette % SceneryMeshes.Facades.Length]);
         float litShare = 0.25f + (float)random.NextDouble() * 0.4f;
@@ -72,12 +75,14 @@ public sealed class CityBuildingBuilder(Scene scene, CityMaterials mats, Transfo
         return go.AddComponent<MeshRenderer>(r => { r.mesh = b.Build(name); r.material = material; });
     }
 
+    const float LandmarkBase = 0.55f;
+
     /// <summary>A three-tier tower that steps back as it rises, topped by a lit crown and a spire.</summary>
     static int Landmark(CityBuilding building, Color facade, float litShare, System.Random random,
         MeshBuilder body, MeshBuilder windows, MeshBuilder roof, MeshBuilder lights, MeshBuilder neon)
     {
         float h = building.height;
-        float[] tops = [h * 0.55f, h * 0.82f, h];
+        float[] tops = [h * LandmarkBase, h * 0.82f, h];
         float[] scale = [1f, 0.78f, 0.56f];
         float bottom = 0f;
         for (int k = 0; k < 3; k++)

@@ -27,4 +27,23 @@ public sealed class LodGroupTests : HostTest
         lod.SetLods(new LodLevel(0.15f, [detailed]), new LodLevel(0.03f, [simple]));
         Assert.Equal(expected, lod.SelectLevel(cam, maxLod));
     }
+
+    [Theory]
+    [InlineData(20f, true, true)]
+    [InlineData(80f, true, false)]
+    [InlineData(400f, false, false)]
+    public void ARendererSharedByTwoLevelsIsDrawnAtBoth(float distance, bool bodyDrawn, bool detailDrawn)
+    {
+        QualitySettings.SetQualityLevel(1);
+        var cam = new GameObject(scene, "Cam").AddComponent<Camera>();
+        var tower = new GameObject(scene, "Tower");
+        tower.transform.position = new Vector3(0, 0, distance);
+        var body = tower.AddComponent<MeshRenderer>(r => r.mesh = MeshBuilder.Box(Vector3.One * 10f, Color.white));
+        var detail = new GameObject(scene, "Detail").AddComponent<MeshRenderer>(r => r.mesh = MeshBuilder.Box(Vector3.One, Color.white));
+        var lod = tower.AddComponent<LodGroup>();
+        lod.size = 10f;
+        lod.SetLods(new LodLevel(0.15f, [body, detail]), new LodLevel(0.03f, [body]));
+        Assert.Equal(bodyDrawn, body.InChosenLod(cam, 0));
+        Assert.Equal(detailDrawn, detail.InChosenLod(cam, 0));
+    }
 }

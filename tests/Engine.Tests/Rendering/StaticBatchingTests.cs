@@ -57,6 +57,30 @@ public sealed class StaticBatchingTests : HostTest
     }
 
     [Fact]
+    public void EachChunkKnowsWhereItsMembersTrianglesLieAndHowBigTheyAre()
+    {
+        var root = City(3000, new Material("Concrete"), spacing: 2.5f, columns: 60);
+        var batch = StaticBatching.Combine(scene, root)[0];
+        int seen = 0;
+        for (int chunk = 0; chunk < batch.chunkCount; chunk++)
+        {
+            int next = 0;
+            foreach (var m in batch.MembersOf(chunk))
+            {
+                Assert.Equal(chunk, m.chunk);
+                Assert.Equal(next, m.indexStart); // back to back, so runs of visible members merge into one draw
+                next += m.indexCount;
+                var p = m.renderer.transform.position;
+                Assert.Equal(p + new Vector3(-1, -2, -1), m.boundsMin);
+                Assert.Equal(p + new Vector3(1, 2, 1), m.boundsMax);
+                seen++;
+            }
+            Assert.Equal(batch.chunks[chunk].indices.Length, next);
+        }
+        Assert.Equal(3000, seen);
+    }
+
+    [Fact]
     public void HidingOrTintingOneSourceChangesOnlyItsPartOfTheMergedMesh()
     {
         var root = City(4, new Material("Concrete"));
