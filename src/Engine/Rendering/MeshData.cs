@@ -22,6 +22,9 @@ public sealed class MeshData
     /// </summary>
     public Vector2[] uv2;
 
+    /// <summary>Kept on the GPU even when long out of sight (merged scenery: big to send again, and always coming back).</summary>
+    internal bool keepUploaded;
+
     /// <summary>Bumped on every change, so uploads know when to refresh.</summary>
     public int version { get; private set; }
 

@@ -6,14 +6,24 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace HoverHavoc.Engine.Rendering;
 
-/// <summary>GPU copies of meshes, textures and render textures, refreshed when the CPU side changes.</summary>
+/// <summary>
+/// GPU copies of meshes, textures and render textures, refreshed when the CPU side changes.
+/// Meshes not drawn for a while (a destroyed car's, a wreck's) are let go, so neither GPU memory
+/// nor the table grows without end over a long session; one that is drawn again is re-sent.
+/// </summary>
 internal sealed unsafe class RaylibGpuCache : IDisposable
 {
     sealed class UploadedMesh
     {
         public RlMesh mesh;
         public int version;
+        public int lastUsedFrame;
     }
+
+    /// <summary>Frames a mesh may go undrawn before it is let go, and how often that is checked.</summary>
+    const int UnusedFrames = 900, SweepEvery = 300;
+
+    int frame;
 
     sealed class UploadedTexture
     {
@@ -21,7 +31,8 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         public int version;
     }
 
-    readonly Dictionary<MeshData, UploadedMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    // Room up front for a city's worth of meshes, so the first minutes of play do not keep growing the table.
+    readonly Dictionary<MeshData, UploadedMesh> meshes = new(4096, ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture, UploadedTexture> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
 
@@ -30,6 +41,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         if (meshes.TryGetValue(data, out var u))
         {
             if (u.version != data.version) Refresh(u, data);
+            u.lastUsedFrame = frame;
             return u.mesh;
         }
         var mesh = new RlMesh(data.vertices.Length, data.indices.Length / 3);
@@ -41,8 +53,21 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         mesh.AllocIndices();
         Fill(ref mesh, data);
         Raylib.UploadMesh(ref mesh, dynamic: true);
-        meshes[data] = new UploadedMesh { mesh = mesh, version = data.version };
+        meshes[data] = new UploadedMesh { mesh = mesh, version = data.version, lastUsedFrame = frame };
         return mesh;
+    }
+
+    /// <summary>Called once per drawn frame: now and then lets go of meshes that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % SweepEvery != 0) return;
+        foreach (var (data, u) in meshes)
+        {
+            if (data.keepUploaded || frame - u.lastUsedFrame < UnusedFrames) continue;
+            Raylib.UnloadMesh(u.mesh);
+            meshes.Remove(data);
+        }
     }
 
     static void Fill(ref RlMesh mesh, MeshData data)

@@ -98,6 +98,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         for (int i = 0; i < cameraOrder.Count; i++) cameraOrder[i].RenderDone();
         drawCallsLastFrame = draws;
         trianglesLastFrame = triangles;
+        gpu.EndFrame();
     }
 
     /// <summary>One camera into the bound target of the given size; a part-screen camera's rect is scaled with the target.</summary>

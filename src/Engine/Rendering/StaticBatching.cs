@@ -102,6 +102,7 @@ public static class StaticBatching
     static void Finish(Scene scene, StaticBatch batch, GroupKey key, MeshBuilder builder, int index)
     {
         var mesh = builder.Build($"{key.material.name} batch {index}");
+        mesh.keepUploaded = true;
         batch.chunks.Add(mesh);
         // Colours are baked into the vertices, so the chunk draws with a white copy of the material.
         var mat = key.material.Clone(key.material.name + " (batched)");
