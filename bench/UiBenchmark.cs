@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Math;
@@ -19,6 +20,7 @@ public static class UiBenchmark
         int rows = args.Length > 0 ? int.Parse(args[0]) : 60;
         int frames = args.Length > 1 ? int.Parse(args[1]) : 5_000;
         Log.writeToConsole = false;
+        GameIcons.Register();
         using var host = GameHost.CreateHeadless();
         UiRoot root = null!;
         host.Load(scene =>

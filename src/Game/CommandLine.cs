@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Hosting;
 
 namespace HoverHavoc;
@@ -19,7 +20,7 @@ public static class CommandLine
         """;
 
     /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
-    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "turrets", "turrets-buy", "tutorial", "garage-walk", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
+    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "turrets", "turrets-buy", "tutorial", "garage-walk", "run-walk", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
 
     /// <summary>The largest window side we ask the display for; larger ones fail inside X.</summary>
     public const int MaxWindowSide = 8192;
@@ -34,7 +35,7 @@ public static class CommandLine
     /// <summary>As above, and also the hidden showcase request (--gallery NAME --time-of-day T).</summary>
     public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string problem)
     {
-        var o = new HostOptions();
+        var o = new HostOptions { title = GameIdentity.AppName };
         gallery = null;
         string? galleryName = null;
         float timeOfDay = 0.5f;

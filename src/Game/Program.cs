@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
@@ -44,6 +45,7 @@ public static class Program
         "death-hint" => scene => DeathGallery.Build(scene, true, firstWreck: true),
         "tutorial" => TutorialGallery.Build,
         "garage-walk" => scene => GarageWalk.Build(scene, request.screenshotPath),
+        "run-walk" => scene => RunWalk.Build(scene, request.screenshotPath),
         "garage" or "garage-locked" or "garage-buy" => scene => VehicleSelectGallery.Build(scene, request.name),
         _ when UpgradesGallery.Scenes.TryGetValue(request.name, out var upgrades) => upgrades,
         _ => ShellGallery.Scenes[request.name],
@@ -58,6 +60,8 @@ public static class Program
     public static int Run(string[] args, Action<GameHost>? afterLoad)
     {
         UseGameCulture();
+        GameIcons.Register();
+        GameActions.Register();
 
         if (!CommandLine.TryParse(args, out var options, out var gallery, out var problem))
         {
@@ -77,6 +81,7 @@ public static class Program
             Console.Error.WriteLine(unwritable);
             return ExitCodes.BadArguments;
         }
+        PersistentData.appFolderName = GameIdentity.AppName;
         switch (PersistentData.Initialize(options.dataDir, options.readOnlyData))
         {
             case DataFolderStatus.Locked:

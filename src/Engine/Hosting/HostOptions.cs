@@ -17,7 +17,7 @@ public sealed record HostOptions
     public bool readOnlyData { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
-    public string title { get; init; } = "HoverHavoc";
+    public string title { get; init; } = "Game";
 
     /// <summary>Frame time of each headless frame, so runs are repeatable.</summary>
     public float headlessFrameTime { get; init; } = 1f / 60f;

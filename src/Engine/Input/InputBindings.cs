@@ -34,25 +34,20 @@ public sealed class InputBindings
     public bool TryGetAxis(string name, [MaybeNullWhen(false)] out AxisBinding binding) => axisMap.TryGetValue(name, out binding);
     public bool TryGetButton(string name, [MaybeNullWhen(false)] out ButtonBinding binding) => buttonMap.TryGetValue(name, out binding);
 
+    static Action<InputBindings>? gameDefaults;
+
+    /// <summary>The game's own axes and buttons, added to every default table made from now on.</summary>
+    public static void RegisterDefaults(Action<InputBindings> addBindings) => gameDefaults = addBindings;
+
     /// <summary>
-    /// Keyboard and gamepad bindings of the desktop game. Roll and Horizontal share their keys and the
-    /// left stick; the triggers turn the nose (right up). Clicking the 3D view to fire is the game's job.
+    /// The desktop defaults: the toolkit's submit and cancel keys, then whatever the game registered.
     /// </summary>
     public static InputBindings CreateDesktopDefaults()
     {
         var b = new InputBindings();
-        var leftStickX = new[] { new GamepadAxisInput(GamepadAxis.LeftX) };
-        b.Set(new AxisBinding(InputNames.Vertical, [Key.W, Key.Up], [Key.S, Key.Down],
-            [new GamepadAxisInput(GamepadAxis.LeftY, -1f)]));
-        b.Set(new AxisBinding(InputNames.Horizontal, [Key.D, Key.Right], [Key.A, Key.Left], leftStickX));
-        b.Set(new AxisBinding(InputNames.Roll, [Key.D, Key.Right], [Key.A, Key.Left], leftStickX));
-        b.Set(new AxisBinding(InputNames.Yaw, [Key.R, Key.PageUp], [Key.F, Key.PageDown],
-            [new GamepadAxisInput(GamepadAxis.RightTrigger), new GamepadAxisInput(GamepadAxis.LeftTrigger, -1f)]));
-        b.Set(new ButtonBinding(InputNames.FireTurrets, [Key.Space], [GamepadButton.RightFaceDown]));
-        b.Set(new ButtonBinding(InputNames.FireMissiles, [Key.Q], [GamepadButton.RightFaceRight]));
-        b.Set(new ButtonBinding(InputNames.SpecialAbility, [Key.LeftShift, Key.RightShift, Key.E], [GamepadButton.RightFaceLeft]));
         b.Set(new ButtonBinding(InputNames.Submit, [Key.Enter, Key.KpEnter], []));
         b.Set(new ButtonBinding(InputNames.Cancel, [Key.Escape], [GamepadButton.MiddleLeft]));
+        gameDefaults?.Invoke(b);
         return b;
     }
 }

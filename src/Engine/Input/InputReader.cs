@@ -48,7 +48,7 @@ public sealed class InputReader
     /// <summary>Escape (or the bound "Cancel" button) went down this frame.</summary>
     public bool backPressed =>
         GetKeyDown(Key.Escape)
-        || (buttonChannels.TryGetValue(InputNames.Cancel, out var cancel) && cancel.isDown && !cancel.wasDown);
+        || (buttonChannels.TryGetValue(InputNames.Cancel, out var cancel) && cancel.wentDown);
 
     /// <summary>Takes this frame's input from the source; call once per frame before anything reads input.</summary>
     public void Update(IInputSource source, float unscaledDeltaTime)
@@ -93,18 +93,19 @@ public sealed class InputReader
     }
 
     public bool GetKey(Key key) => current.GetKey(key);
-    public bool GetKeyDown(Key key) => current.GetKey(key) && !previous.GetKey(key);
+    /// <summary>Went down this frame; a key let go and pressed again between two frames counts too.</summary>
+    public bool GetKeyDown(Key key) => current.GetKey(key) && (!previous.GetKey(key) || current.WasKeyPressed(key));
     public bool GetKeyUp(Key key) => !current.GetKey(key) && previous.GetKey(key);
 
     /// <summary>Mouse buttons: 0 left, 1 right, 2 middle.</summary>
     public bool GetMouseButton(int button) => current.GetMouseButton(button);
-    public bool GetMouseButtonDown(int button) => current.GetMouseButton(button) && !previous.GetMouseButton(button);
+    public bool GetMouseButtonDown(int button) => current.GetMouseButton(button) && (!previous.GetMouseButton(button) || current.WasMouseButtonPressed(button));
     public bool GetMouseButtonUp(int button) => !current.GetMouseButton(button) && previous.GetMouseButton(button);
 
     public bool GetGamepadButton(GamepadButton button) => current.gamepadConnected && current.GetGamepadButton(button);
 
     public bool GetButton(string name) => FindButton(name) is { } ch && ch.isDown;
-    public bool GetButtonDown(string name) => FindButton(name) is { } ch && ch.isDown && !ch.wasDown;
+    public bool GetButtonDown(string name) => FindButton(name) is { } ch && ch.wentDown;
     public bool GetButtonUp(string name) => FindButton(name) is { } ch && !ch.isDown && ch.wasDown;
 
     /// <summary>The named axis in −1…1, keys eased; the strongest of keys, gamepad and script wins.</summary>
@@ -138,18 +139,22 @@ public sealed class InputReader
             if (!buttonChannels.ContainsKey(binding.name)) buttonChannels.Add(binding.name, new ButtonChannel());
         foreach (var name in current.namedButtons)
             if (!buttonChannels.ContainsKey(name)) buttonChannels.Add(name, new ButtonChannel());
-        foreach (var pair in buttonChannels) pair.Value.Advance(ButtonLevel(pair.Key));
+        foreach (var pair in buttonChannels) pair.Value.Advance(ButtonLevel(pair.Key), ButtonPressed(pair.Key));
     }
 
-    bool ButtonLevel(string name)
+    bool ButtonLevel(string name) => current.namedButtons.Contains(name) || AnyBoundInput(name, latchedPressOnly: false);
+
+    bool ButtonPressed(string name) => AnyBoundInput(name, latchedPressOnly: true);
+
+    /// <summary>Whether a key or pad button bound to the name is down (or, with <paramref name="latchedPressOnly"/>, was pressed since the last poll).</summary>
+    bool AnyBoundInput(string name, bool latchedPressOnly)
     {
-        if (current.namedButtons.Contains(name)) return true;
         if (!bindingTable.TryGetButton(name, out var binding)) return false;
         foreach (var key in binding.keys)
-            if (current.GetKey(key)) return true;
+            if (latchedPressOnly ? current.WasKeyPressed(key) : current.GetKey(key)) return true;
         if (current.gamepadConnected)
             foreach (var button in binding.gamepadButtons)
-                if (current.GetGamepadButton(button)) return true;
+                if (latchedPressOnly ? current.WasGamepadButtonPressed(button) : current.GetGamepadButton(button)) return true;
         return false;
     }
 

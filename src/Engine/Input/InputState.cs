@@ -19,6 +19,10 @@ public sealed class InputState
     readonly bool[] keys = new bool[KeyCount];
     readonly bool[] mouseButtons = new bool[MouseButtonCount];
     readonly bool[] gamepadButtons = new bool[GamepadButtonCount];
+    // Presses that happened since the last poll, whether or not the input is still held.
+    readonly bool[] keyPresses = new bool[KeyCount];
+    readonly bool[] mousePresses = new bool[MouseButtonCount];
+    readonly bool[] gamepadPresses = new bool[GamepadButtonCount];
     readonly float[] gamepadAxes = new float[GamepadAxisCount];
     readonly char[] typed = new char[MaxTypedChars];
     int typedCount;
@@ -55,6 +59,41 @@ public sealed class InputState
     {
         if ((uint)button < GamepadButtonCount) gamepadButtons[(int)button] = down;
     }
+
+    /// <summary>
+    /// Latches a key press the source saw since its last poll: the key reads as down for this
+    /// frame even when it was let go again before the poll, so a quick tap at any frame rate
+    /// gives one Down edge now and one Up edge the frame after.
+    /// </summary>
+    public void AddKeyPress(Key key)
+    {
+        if ((uint)key >= KeyCount || key == Key.None) return;
+        keys[(int)key] = true;
+        keyPresses[(int)key] = true;
+    }
+
+    /// <summary>Latches a mouse button press, as <see cref="AddKeyPress"/>.</summary>
+    public void AddMouseButtonPress(int button)
+    {
+        if ((uint)button >= MouseButtonCount) return;
+        mouseButtons[button] = true;
+        mousePresses[button] = true;
+    }
+
+    /// <summary>Latches a gamepad button press, as <see cref="AddKeyPress"/>.</summary>
+    public void AddGamepadButtonPress(GamepadButton button)
+    {
+        if ((uint)button >= GamepadButtonCount || button == GamepadButton.Unknown) return;
+        gamepadButtons[(int)button] = true;
+        gamepadPresses[(int)button] = true;
+    }
+
+    /// <summary>Whether a press of the key was latched since the last poll.</summary>
+    public bool WasKeyPressed(Key key) => (uint)key < KeyCount && keyPresses[(int)key];
+
+    public bool WasMouseButtonPressed(int button) => (uint)button < MouseButtonCount && mousePresses[button];
+
+    public bool WasGamepadButtonPressed(GamepadButton button) => (uint)button < GamepadButtonCount && gamepadPresses[(int)button];
 
     public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < GamepadAxisCount ? gamepadAxes[(int)axis] : 0f;
 
@@ -110,6 +149,9 @@ public sealed class InputState
         Array.Clear(keys);
         Array.Clear(mouseButtons);
         Array.Clear(gamepadButtons);
+        Array.Clear(keyPresses);
+        Array.Clear(mousePresses);
+        Array.Clear(gamepadPresses);
         Array.Clear(gamepadAxes);
         typedCount = 0;
         namedButtons.Clear();
@@ -127,12 +169,12 @@ public sealed class InputState
     {
         var before = unlessDownIn;
         for (int i = 1; i < KeyCount; i++)
-            if (keys[i] && (before == null || !before.keys[i])) return true;
+            if (keys[i] && (before == null || !before.keys[i] || keyPresses[i])) return true;
         for (int i = 0; i < MouseButtonCount; i++)
-            if (mouseButtons[i] && (before == null || !before.mouseButtons[i])) return true;
+            if (mouseButtons[i] && (before == null || !before.mouseButtons[i] || mousePresses[i])) return true;
         if (gamepadConnected)
             for (int i = 1; i < GamepadButtonCount; i++)
-                if (gamepadButtons[i] && (before == null || !before.gamepadConnected || !before.gamepadButtons[i])) return true;
+                if (gamepadButtons[i] && (before == null || !before.gamepadConnected || !before.gamepadButtons[i] || gamepadPresses[i])) return true;
         return false;
     }
 }

@@ -4,7 +4,8 @@ namespace HoverHavoc.Engine.Input;
 
 /// <summary>
 /// Input from the raylib window: keys, mouse, typed text, gamepad 0 and the window size.
-/// Poll only while a window is open; creating the source touches nothing.
+/// Presses raylib saw since the last frame are latched, so a key tapped and let go within one
+/// frame still counts. Poll only while a window is open; creating the source touches nothing.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -15,8 +16,13 @@ public sealed class RaylibInputSource : IInputSource
     {
         foreach (var key in allKeys)
             if (key != Key.None && Raylib.IsKeyDown((KeyboardKey)key)) state.SetKey(key, true);
+        // The press queue holds every key that went down since the last frame, even if it is up again.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) state.AddKeyPress((Key)k);
         for (int b = 0; b < InputState.MouseButtonCount; b++)
+        {
             if (Raylib.IsMouseButtonDown((MouseButton)b)) state.SetMouseButton(b, true);
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) state.AddMouseButtonPress(b);
+        }
         state.mousePosition = Raylib.GetMousePosition();
         state.wheelDelta = Raylib.GetMouseWheelMoveV();
         // Drain the whole queue even past what the state keeps, so nothing spills into the next frame.
@@ -26,7 +32,10 @@ public sealed class RaylibInputSource : IInputSource
         if (state.gamepadConnected)
         {
             for (int b = 1; b < InputState.GamepadButtonCount; b++)
+            {
                 if (Raylib.IsGamepadButtonDown(Gamepad, (Raylib_cs.GamepadButton)b)) state.SetGamepadButton((GamepadButton)b, true);
+                if (Raylib.IsGamepadButtonPressed(Gamepad, (Raylib_cs.GamepadButton)b)) state.AddGamepadButtonPress((GamepadButton)b);
+            }
             for (int a = 0; a < InputState.GamepadAxisCount; a++)
                 state.SetGamepadAxis((GamepadAxis)a, Raylib.GetGamepadAxisMovement(Gamepad, (Raylib_cs.GamepadAxis)a));
         }

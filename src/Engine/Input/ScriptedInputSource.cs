@@ -5,7 +5,8 @@ namespace HoverHavoc.Engine.Input;
 
 /// <summary>
 /// Input written by code, for headless runs and tests. Calls take effect at the next poll;
-/// held things stay until released, taps and clicks are down for one frame and up the next.
+/// held things stay until released; taps and clicks are presses let go again before the poll,
+/// latched like the window's, so they read down for one frame and up the next.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -19,6 +20,7 @@ public sealed class ScriptedInputSource : IInputSource
     // One-frame presses waiting for the next poll.
     readonly List<Key> tappedKeys = new();
     readonly List<int> tappedMouseButtons = new();
+    readonly List<GamepadButton> tappedGamepadButtons = new();
     readonly List<string> tappedButtons = new();
     readonly Queue<int> pendingText = new();
     Vector2 pendingWheel;
@@ -76,6 +78,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void GamepadButtonUp(GamepadButton button) => gamepadButtons[PadIndex(button)] = false;
 
+    /// <summary>The gamepad button is pressed and let go again before the next poll.</summary>
+    public void TapGamepadButton(GamepadButton button) => tappedGamepadButtons.Add((GamepadButton)PadIndex(button));
+
     /// <summary>Sets a raw gamepad axis (sticks −1…1 with y down; triggers −1 released to 1).</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
@@ -101,6 +106,7 @@ public sealed class ScriptedInputSource : IInputSource
         axes.Clear();
         tappedKeys.Clear();
         tappedMouseButtons.Clear();
+        tappedGamepadButtons.Clear();
         tappedButtons.Clear();
         pendingText.Clear();
         pendingWheel = Vector2.Zero;
@@ -113,11 +119,11 @@ public sealed class ScriptedInputSource : IInputSource
 
         for (int i = 1; i < keys.Length; i++)
             if (keys[i]) state.SetKey((Key)i, true);
-        foreach (var key in tappedKeys) state.SetKey(key, true);
+        foreach (var key in tappedKeys) state.AddKeyPress(key);
 
         for (int b = 0; b < mouseButtons.Length; b++)
             if (mouseButtons[b]) state.SetMouseButton(b, true);
-        foreach (int b in tappedMouseButtons) state.SetMouseButton(b, true);
+        foreach (int b in tappedMouseButtons) state.AddMouseButtonPress(b);
         state.mousePosition = mouse ?? new Vector2(state.screenWidth * 0.5f, state.screenHeight * 0.5f);
         state.wheelDelta = pendingWheel;
 
@@ -140,11 +146,13 @@ public sealed class ScriptedInputSource : IInputSource
         {
             for (int b = 1; b < gamepadButtons.Length; b++)
                 if (gamepadButtons[b]) state.SetGamepadButton((GamepadButton)b, true);
+            foreach (var b in tappedGamepadButtons) state.AddGamepadButtonPress(b);
             for (int a = 0; a < gamepadAxes.Length; a++) state.SetGamepadAxis((GamepadAxis)a, gamepadAxes[a]);
         }
 
         tappedKeys.Clear();
         tappedMouseButtons.Clear();
+        tappedGamepadButtons.Clear();
         tappedButtons.Clear();
         pendingWheel = Vector2.Zero;
     }

@@ -41,12 +41,13 @@ public sealed class KeyValueStore
     public static KeyValueStore Open(string filePath) => Open(filePath, ReadAll);
 
     /// <param name="readAll">reads the whole file (a test can make it fail as a locked-down file does).</param>
-    internal static KeyValueStore Open(string filePath, Func<string, byte[]?> readAll)
+    /// <param name="readOnly">never write anything, not even the copy of a damaged file.</param>
+    internal static KeyValueStore Open(string filePath, Func<string, byte[]?> readAll, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         string path = Path.GetFullPath(filePath);
         if (!File.Exists(path) && !Directory.Exists(path))
-            return new KeyValueStore(path, new Dictionary<string, StoreValue>(StringComparer.Ordinal), dirty: false);
+            return new KeyValueStore(path, new Dictionary<string, StoreValue>(StringComparer.Ordinal), dirty: false) { isReadOnly = readOnly };
 
         byte[]? bytes;
         try
@@ -62,8 +63,13 @@ public sealed class KeyValueStore
         var read = bytes == null
             ? new KeyValueStoreFile.ReadResult(new Dictionary<string, StoreValue>(StringComparer.Ordinal), $"larger than {MaxFileBytes} bytes")
             : KeyValueStoreFile.Read(bytes);
-        if (read.problem == null) return new KeyValueStore(path, read.entries, dirty: false);
+        if (read.problem == null) return new KeyValueStore(path, read.entries, dirty: false) { isReadOnly = readOnly };
 
+        if (readOnly)
+        {
+            Log.Warning($"Key-value store file '{path}' is damaged ({read.problem}); {read.entries.Count} readable entries were loaded and the file is left as it is.");
+            return new KeyValueStore(path, read.entries, dirty: false) { isReadOnly = true };
+        }
         string? copy = KeepDamagedCopy(path, bytes);
         string kept = copy == null ? "no copy could be kept" : $"the damaged file was kept as '{copy}'";
         Log.Warning($"Key-value store file '{path}' is damaged ({read.problem}); {kept} and {read.entries.Count} readable entries were loaded.");
@@ -75,12 +81,7 @@ public sealed class KeyValueStore
     /// A store over a file this process must not write (another copy of the game owns the data
     /// folder): the entries are read as usual, saves are refused.
     /// </summary>
-    public static KeyValueStore OpenReadOnly(string filePath)
-    {
-        var store = Open(filePath);
-        store.isReadOnly = true;
-        return store;
-    }
+    public static KeyValueStore OpenReadOnly(string filePath) => Open(filePath, ReadAll, readOnly: true);
 
     /// <summary>The file's bytes; null when it is too large to be a store.</summary>
     static byte[]? ReadAll(string path)

@@ -8,7 +8,8 @@ namespace HoverHavoc.Engine.Storage;
 /// </summary>
 public static class PersistentData
 {
-    public const string AppFolderName = "HoverHavoc";
+    /// <summary>The app's folder under the data home; the game names its own before <see cref="Initialize"/>.</summary>
+    public static string appFolderName { get; set; } = "Game";
     public const string StoreFileName = "prefs.json";
 
     /// <summary>The data folder; empty before <see cref="Initialize"/>.</summary>
@@ -24,11 +25,11 @@ public static class PersistentData
     static FileStream? folderLock;
 
     /// <summary>
-    /// Settles the data folder (the override, else $XDG_DATA_HOME/HoverHavoc, else
-    /// ~/.local/share/HoverHavoc), creates it, takes its lock and opens the store and the log file
-    /// there. Two copies of the game on one folder would overwrite each other's saves, so a folder
-    /// another process holds is refused, unless <paramref name="readOnly"/> asks to read the store
-    /// without ever writing it. A folder that cannot be used leaves the store in memory.
+    /// Settles the data folder (the override, else $XDG_DATA_HOME/<see cref="appFolderName"/>, else
+    /// ~/.local/share/<see cref="appFolderName"/>), creates it, takes its lock and opens the store and
+    /// the log file there. Two copies of the game on one folder would overwrite each other's saves, so
+    /// a folder another process holds is refused, unless <paramref name="readOnly"/> asks to read the
+    /// store without ever writing it. A folder that cannot be used leaves the store in memory.
     /// </summary>
     public static DataFolderStatus Initialize(string? dataDirOverride = null, bool readOnly = false)
     {
@@ -94,16 +95,17 @@ public static class PersistentData
         isInitialized = false;
     }
 
-    internal static string ResolveDataFolder(string? dataDirOverride, string? xdgDataHome, string? homeFolder)
+    internal static string ResolveDataFolder(string? dataDirOverride, string? xdgDataHome, string? homeFolder, string? appFolder = null)
     {
+        appFolder ??= appFolderName;
         if (!string.IsNullOrWhiteSpace(dataDirOverride)) return Path.GetFullPath(dataDirOverride);
         // The XDG rules ignore a relative XDG_DATA_HOME.
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
-            return Path.Combine(xdgDataHome, AppFolderName);
+            return Path.Combine(xdgDataHome, appFolder);
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder);
         if (string.IsNullOrEmpty(homeFolder))
             return Path.Combine(AppContext.BaseDirectory, "data");
-        return Path.Combine(homeFolder, ".local", "share", AppFolderName);
+        return Path.Combine(homeFolder, ".local", "share", appFolder);
     }
 }

@@ -167,7 +167,7 @@ public static class AtlasArt
         c.Fill(p => Union(Segment(p, at + new Vector2(0, -size), at + new Vector2(-size, 0), thickness),
                           Segment(p, at + new Vector2(-size, 0), at + new Vector2(0, size), thickness)), color);
 
-    internal static float Star(Vector2 p, Vector2 c, float outer, float inner)
+    public static float Star(Vector2 p, Vector2 c, float outer, float inner)
     {
         Span<Vector2> v = stackalloc Vector2[10];
         for (int i = 0; i < 10; i++)

@@ -38,6 +38,7 @@ public sealed class CenterOnChild : Component
         view.restrictWithinPanel = false;
         view.onDragFinished += Recenter;
         view.onDragStarted += Stop;
+        view.onScrolled += Step;
         // After every Start of the frame, so tables and grids have placed the children.
         recenterPending = true;
     }
@@ -48,6 +49,7 @@ public sealed class CenterOnChild : Component
         {
             view.onDragFinished -= Recenter;
             view.onDragStarted -= Stop;
+            view.onScrolled -= Step;
         }
     }
 
@@ -78,6 +80,31 @@ public sealed class CenterOnChild : Component
             }
         }
         if (best != null) CenterOn(best);
+    }
+
+    /// <summary>
+    /// One wheel notch moves the centre one item on: toward the end of the list when the wheel
+    /// turns toward the player (negative), toward its start otherwise.
+    /// </summary>
+    public void Step(float wheel)
+    {
+        if (wheel == 0f || transform.childCount == 0) return;
+        int current = -1;
+        for (int i = 0; i < transform.childCount && target != null; i++)
+            if (transform.GetChild(i) == target) current = i;
+        if (current < 0)
+        {
+            Recenter();
+            return;
+        }
+        int step = wheel < 0f ? 1 : -1;
+        for (int i = current + step; i >= 0 && i < transform.childCount; i += step)
+        {
+            var c = transform.GetChild(i);
+            if (!c.gameObject.activeSelf) continue;
+            CenterOn(c);
+            return;
+        }
     }
 
     /// <summary>Glides the content so that <paramref name="child"/> sits in the middle, and reports it.</summary>

@@ -1,22 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace HoverHavoc.Engine.Ui;
 
-/// <summary>The icon codes labels draw as inline sprites, e.g. ":c1:" for the gem.</summary>
+/// <summary>The icon codes labels draw as inline sprites (":code:"); the game registers its own.</summary>
 public static class MarkupIcons
 {
-    static readonly Dictionary<string, string> codes = new(StringComparer.Ordinal)
-    {
-        ["c1"] = "icon_gem",
-        ["c2"] = "icon_silver",
-        ["def"] = "icon_def",
-        ["speed_boost"] = "icon_speed_boost",
-        ["cooldown"] = "icon_cooldown",
-        ["magnet"] = "icon_magnet",
-        ["potion"] = "icon_potion",
-        ["repair_wrench"] = "icon_repair_wrench",
-        ["bomb"] = "icon_bomb",
-        ["coin"] = "icon_coin",
-        ["diamond"] = "icon_diamond",
-    };
+    // Registered by the game at start while labels may already be laid out elsewhere, so safe to share.
+    static readonly ConcurrentDictionary<string, string> codes = new(StringComparer.Ordinal);
 
     /// <summary>The sprite for the code between the colons, or null when it is not an icon code.</summary>
     public static string? SpriteFor(ReadOnlySpan<char> code)
@@ -25,6 +15,6 @@ public static class MarkupIcons
         return lookup.TryGetValue(code, out var sprite) ? sprite : null;
     }
 
-    /// <summary>Adds or changes a code (content may add its own).</summary>
+    /// <summary>Adds or changes a code.</summary>
     public static void Register(string code, string spriteName) => codes[code] = spriteName;
 }

@@ -64,10 +64,18 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         onDragFinished?.Invoke();
     }
 
+    /// <summary>Wheel notches for a list that steps from item to item itself (a centring list); it then moves nothing on its own.</summary>
+    public event Action<float>? onScrolled;
+
     public void OnScroll(float delta)
     {
-        Move(delta * wheelStep * (movement == ScrollMovement.Horizontal ? -1f : -1f));
         velocity = 0f;
+        if (onScrolled != null)
+        {
+            onScrolled(delta);
+            return;
+        }
+        Move(-delta * wheelStep);
     }
 
     /// <summary>Moves the content along the axis by UI units.</summary>

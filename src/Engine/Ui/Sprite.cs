@@ -25,7 +25,8 @@ public class Sprite : Widget
             if (sprite == value) return;
             sprite = value;
             dataVersion = -1;
-            if (value != null && !UiResources.Atlas.Contains(value))
+            // An empty name is a picture still to be chosen (templates fill it in), not a missing sprite.
+            if (!string.IsNullOrEmpty(value) && !UiResources.Atlas.Contains(value))
                 Diagnostics.Log.Warning($"UI sprite not in the atlas: {value}", name);
         }
     }

@@ -39,7 +39,9 @@ public abstract class Tween : Component
     /// <summary>Back to the start (the end when playing in reverse), with the delay to wait again, shown at once.</summary>
     public void ResetToBeginning()
     {
-        playStarted = false;
+        // A running tween starts its play again right here; a stopped one when it is next enabled.
+        // (Left unmarked, a running tween hidden and shown again would wait out its delay twice.)
+        playStarted = isActiveAndEnabled;
         factor = direction > 0f ? 0f : 1f;
         delayLeft = delay;
         Sample(factor);

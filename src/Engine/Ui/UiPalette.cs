@@ -12,8 +12,6 @@ public static class UiPalette
     public static readonly Color warning = Color.FromHex("FFD23F");
     public static readonly Color danger = Color.FromHex("FF4D4D");
     public static readonly Color orange = Color.FromHex("FF8800");
-    public static readonly Color silver = Color.FromHex("C9D3E0");
-    public static readonly Color gem = Color.FromHex("6FE8FF");
     public static readonly Color text = Color.FromHex("F2F6FF");
     public static readonly Color textSecondary = Color.FromHex("9AA7BD");
 }

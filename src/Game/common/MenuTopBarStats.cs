@@ -55,5 +55,5 @@ public sealed class MenuTopBarStats : Component
 
     public static string GemsText(int amount) => ":c1: " + amount.ToString("N0", Numbers);
 
-    public static string LevelText(int level) => "[9AA7BD]LV[-] [b]" + level.ToString(Numbers) + "[/b]";
+    public static string LevelText(int level) => "Lv. " + level.ToString(Numbers);
 }

@@ -16,7 +16,27 @@ public sealed class ResetTweensOnEnable : Component
         if (selfTweens.Count == 0) Tween.GetTweens(gameObject, selfTweens);
     }
 
-    protected override void OnEnable() => ForceReset();
+    /// <summary>
+    /// Off for animations that must carry on when their screen is shown again (a damage number
+    /// survives the pause screen); their owner calls <see cref="ForceReset"/> itself.
+    /// </summary>
+    public bool resetOnEnable = true;
+
+    protected override void OnEnable()
+    {
+        if (resetOnEnable) ForceReset();
+    }
+
+    /// <summary>Whether any of the tweens is still running (one-shot tweens stop themselves at their end).</summary>
+    public bool isPlaying
+    {
+        get
+        {
+            for (int i = 0; i < selfTweens.Count; i++)
+                if (selfTweens[i] is { } t && t.IsAlive && t.enabled) return true;
+            return false;
+        }
+    }
 
     public void ForceReset()
     {

@@ -29,6 +29,9 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
     public ScreenType activeScreen = ScreenType.VehicleSelect;
     public ScreenType lastScreen = ScreenType.VehicleSelect;
     public bool isIngameCheckDirty = true;
+
+    /// <summary>Set while the UI rebuilds its layout; tutorials wait for it.</summary>
+    public bool isReloadingUI;
     public bool lastIsIngameCheck;
 
     protected override void OnDestroyed()

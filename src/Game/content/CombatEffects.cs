@@ -69,24 +69,38 @@ public static class CombatEffects
         return go;
     }
 
+    /// <summary>A projectile's trail, left behind in the world; colour, size, lifetime and rate vary by projectile.</summary>
+    static readonly EmitterPreset TrailPreset = new()
+    {
+        startSpeed = 0.3f,
+        endSizeScale = 0.3f,
+        coneAngle = 180f,
+        simulationSpace = SimulationSpace.World,
+    };
+
+    /// <summary>One layer of an explosion, bursting every way; the explosion handler emits its count.</summary>
+    static readonly EmitterPreset ExplosionLayerPreset = new()
+    {
+        maxParticles = 32,
+        coneAngle = 180f,
+        startVariation = 0.4f,
+    };
+
     static ParticleSystem Trail(GameObject parent, Color colour, float size, float lifetime, float rate, float stretch)
     {
         var t = new GameObject(parent.scene, "Trail") { layer = parent.layer };
         t.transform.SetParent(parent.transform, false);
-        return t.AddComponent<ParticleSystem>(p =>
+        var preset = TrailPreset with
         {
-            p.maxParticles = (int)(rate * lifetime) + 4;
-            p.emissionRate = rate;
-            p.startLifetime = lifetime;
-            p.startSpeed = 0.3f;
-            p.startSize = size;
-            p.endSizeScale = 0.3f;
-            p.coneAngle = 180f;
-            p.startColor = colour;
-            p.endColor = colour.WithAlpha(0f);
-            p.simulationSpace = SimulationSpace.World;
-            p.velocityStretch = stretch;
-        });
+            maxParticles = (int)(rate * lifetime) + 4,
+            emissionRate = rate,
+            startLifetime = lifetime,
+            startSize = size,
+            startColor = colour,
+            endColor = colour.WithAlpha(0f),
+            velocityStretch = stretch,
+        };
+        return t.AddComponent<ParticleSystem>(preset.ApplyTo);
     }
 
     static GameObject Explosion(Scene scene, string name, bool large)
@@ -108,20 +122,18 @@ public static class CombatEffects
     {
         var l = new GameObject(parent.scene, name);
         l.transform.SetParent(parent.transform, false);
-        return l.AddComponent<ParticleSystem>(p =>
+        var preset = ExplosionLayerPreset with
         {
-            p.maxParticles = 32;
-            p.startSize = size;
-            p.startSpeed = speed;
-            p.startLifetime = lifetime;
-            p.coneAngle = 180f;
-            p.startColor = colour;
-            p.endColor = colour.WithAlpha(0f);
-            p.endSizeScale = grow;
-            p.gravityModifier = gravity;
-            p.drag = drag;
-            p.velocityStretch = stretch;
-            p.startVariation = 0.4f;
-        });
+            startSize = size,
+            startSpeed = speed,
+            startLifetime = lifetime,
+            startColor = colour,
+            endColor = colour.WithAlpha(0f),
+            endSizeScale = grow,
+            gravityModifier = gravity,
+            drag = drag,
+            velocityStretch = stretch,
+        };
+        return l.AddComponent<ParticleSystem>(preset.ApplyTo);
     }
 }

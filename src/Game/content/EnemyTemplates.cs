@@ -16,14 +16,14 @@ namespace HoverHavoc.Content;
 /// The enemy kinds and their templates: dentable gunship hulls on the enemy layer with glowing red
 /// accents, exhaust flames, an engine drone and a gun sound; the heavy kind flies under a shield.
 /// With gravity off, the AI's thrust against mass and drag gives each kind its cruise speed
-/// (measured about 7700 / (mass × drag) m/s: roughly 58, 49 and 41, so an upgraded car can get away).
-/// Drag is high so the velocity follows the nose quickly and they round path corners instead of orbiting them..
+/// (58, 49 and 41 m/s, so an upgraded car can get away). Drag is high so the velocity follows the
+/// nose quickly and they round path corners instead of orbiting them.
 /// </summary>
 public static class EnemyTemplates
 {
-    public static readonly EnemyKind Reaver = new("Reaver", EnemyHullStyle.Interceptor, Color.FromHex("2B2E36"), Color.FromHex("4A4F5A"), Color.FromHex("FF1E14"), 6.9f, 3.9f, 1.35f, 33f, 4f, 0f);
-    public static readonly EnemyKind Marauder = new("Marauder", EnemyHullStyle.Gunship, Color.FromHex("33302E"), Color.FromHex("5A4A3C"), Color.FromHex("FF3410"), 7.8f, 4.2f, 1.8f, 39f, 4f, 0f);
-    public static readonly EnemyKind Warden = new("Warden", EnemyHullStyle.Dreadnought, Color.FromHex("24262B"), Color.FromHex("3E434C"), Color.FromHex("FF1430"), 9.3f, 5.1f, 2.25f, 47f, 4f, 0.6f);
+    public static readonly EnemyKind Reaver = new("Reaver", EnemyHullStyle.Interceptor, Color.FromHex("2B2E36"), Color.FromHex("4A4F5A"), Color.FromHex("FF1E14"), 6.9f, 3.9f, 1.35f, 58f, 2.5f, 0f);
+    public static readonly EnemyKind Marauder = new("Marauder", EnemyHullStyle.Gunship, Color.FromHex("33302E"), Color.FromHex("5A4A3C"), Color.FromHex("FF3410"), 7.8f, 4.2f, 1.8f, 49f, 2.5f, 0f);
+    public static readonly EnemyKind Warden = new("Warden", EnemyHullStyle.Dreadnought, Color.FromHex("24262B"), Color.FromHex("3E434C"), Color.FromHex("FF1430"), 9.3f, 5.1f, 2.25f, 41f, 2.5f, 0.6f);
 
     public static readonly EnemyKind[] Kinds = [Reaver, Marauder, Warden];
 
@@ -97,6 +97,32 @@ public static class EnemyTemplates
     }
 
     /// <summary>A glowing nozzle with a short flame streaming back.</summary>
+    /// <summary>An exhaust's flame; it cools to the kind's glow colour.</summary>
+    static readonly EmitterPreset ExhaustFlame = new()
+    {
+        maxParticles = 40,
+        emissionRate = 70f,
+        startLifetime = 0.22f,
+        startSpeed = 12f,
+        startSize = 0.55f * EnemyModels.DetailScale,
+        endSizeScale = 0.2f,
+        coneAngle = 6f,
+        startColor = Color.FromHex("FFD9A0"),
+        simulationSpace = SimulationSpace.Local,
+    };
+
+    /// <summary>The wash under the hull, sized and coloured by the kind.</summary>
+    static readonly EmitterPreset UnderglowWash = new()
+    {
+        maxParticles = 24,
+        emissionRate = 30f,
+        startLifetime = 0.25f,
+        startSpeed = 5f,
+        endSizeScale = 2f,
+        coneAngle = 25f,
+        simulationSpace = SimulationSpace.Local,
+    };
+
     static void Exhaust(Transform parent, Vector3 at, EnemyKind k)
     {
         var nozzle = Child(parent, "Exhaust", at);
@@ -107,19 +133,7 @@ public static class EnemyTemplates
         disc.AddComponent<MeshRenderer>(r => { r.mesh = ring.Build("EnemyExhaust"); r.material = new Material("EnemyExhaust", k.glow, k.glow * 2f) { nightEmission = k.glow * 3f }; });
         var flame = Child(nozzle.transform, "Flame", Vector3.Zero);
         flame.transform.localRotation = Rotations.Euler(0f, 180f, 0f);
-        flame.AddComponent<ParticleSystem>(p =>
-        {
-            p.maxParticles = 40;
-            p.emissionRate = 70f;
-            p.startLifetime = 0.22f;
-            p.startSpeed = 12f;
-            p.startSize = 0.55f * EnemyModels.DetailScale;
-            p.endSizeScale = 0.2f;
-            p.coneAngle = 6f;
-            p.startColor = Color.FromHex("FFD9A0");
-            p.endColor = k.glow.WithAlpha(0f);
-            p.simulationSpace = SimulationSpace.Local;
-        });
+        flame.AddComponent<ParticleSystem>((ExhaustFlame with { endColor = k.glow.WithAlpha(0f) }).ApplyTo);
     }
 
     /// <summary>A red wash under the hull, so an enemy overhead reads at night.</summary>
@@ -127,19 +141,7 @@ public static class EnemyTemplates
     {
         var wash = Child(parent, "Underglow", new Vector3(0f, -k.height * 0.45f, 0f));
         wash.transform.localRotation = Rotations.Euler(90f, 0f, 0f);
-        wash.AddComponent<ParticleSystem>(p =>
-        {
-            p.maxParticles = 24;
-            p.emissionRate = 30f;
-            p.startLifetime = 0.25f;
-            p.startSpeed = 5f;
-            p.startSize = k.width * 0.45f;
-            p.endSizeScale = 2f;
-            p.coneAngle = 25f;
-            p.startColor = k.glow.WithAlpha(0.45f);
-            p.endColor = k.glow.WithAlpha(0f);
-            p.simulationSpace = SimulationSpace.Local;
-        });
+        wash.AddComponent<ParticleSystem>((UnderglowWash with { startSize = k.width * 0.45f, startColor = k.glow.WithAlpha(0.45f), endColor = k.glow.WithAlpha(0f) }).ApplyTo);
     }
 
     /// <summary>The shield bubble: a faint red glass with a trigger on the enemy shield layer.</summary>

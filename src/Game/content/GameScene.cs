@@ -22,11 +22,21 @@ namespace HoverHavoc.Content;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>What the scene needs from outside: settings and the device facts.</summary>
+    /// <summary>What the scene needs from outside: settings, the device facts and the services that talk to the machine.</summary>
     public sealed record Options(GameSettings settings, int graphicsTier, int processorFrequencyMHz, int systemMemoryMB, bool launchBrowser, SoundBank sounds)
     {
         /// <summary>Where the shipped city's files are; null builds the shell without the city (quick test scenes).</summary>
         public string? cityFolder { get; init; }
+
+        /// <summary>Opens web and mail addresses; by default the system browser, only recording when <see cref="launchBrowser"/> is off.</summary>
+        public IUrlOpener urlOpener { get; init; } = new UrlOpener { launchBrowser = launchBrowser };
+
+        public IHaptics haptics { get; init; } = new BrindleHaptics();
+
+        /// <summary>The servers' base addresses; by default those of the settings.</summary>
+        public ServerAddresses servers { get; init; } = settings.Servers;
+
+        public DeviceFacts device => new(graphicsTier, processorFrequencyMHz, systemMemoryMB);
     }
 
     public static Options Defaults(GameSettings settings, bool hasWindow) => new(
@@ -44,31 +54,41 @@ public static class GameScene
 
     public static void Build(Scene scene, Options options)
     {
+        GameIcons.Register();
+        GameActions.Register();
         var managers = new GameObject(scene, "Managers");
         var save = managers.AddComponent<SaveDataManager>();
         save.encryptionKey = options.settings.saveEncryptionKey;
         var game = managers.AddComponent<GameManager>();
         game.settings = options.settings;
-        game.androidMoreGamesURL = options.settings.androidMoreGamesURL;
-        game.iOSMoreGamesURL = options.settings.iOSMoreGamesURL;
-        game.activeGraphicsTier = options.graphicsTier;
-        game.processorFrequencyMHz = options.processorFrequencyMHz;
-        game.systemMemoryMB = options.systemMemoryMB;
-        game.urlOpener.launchBrowser = options.launchBrowser;
+        managers.AddComponent<GameServices>(s =>
+        {
+            s.urlOpener = options.urlOpener;
+            s.haptics = options.haptics;
+            s.device = options.device;
+            s.servers = options.servers;
+        });
+        AddGameComponents(managers, options.settings);
 
         var vehicles = managers.AddComponent<VehicleManager>();
         vehicles.vehicles = VehicleCatalogue.Vehicles(options.sounds);
         VehicleSetup.Apply(vehicles);
-        managers.AddComponent<PlayerManager>();
+        var player = managers.AddComponent<PlayerManager>();
+        player.ratePrompt = managers.GetComponent<RatePrompt>();
         managers.AddComponent<IngameManager>();
         managers.AddComponent<AccelerometerManager>();
         managers.AddComponent<AIVehicleManager>();
         managers.AddComponent<MinimapManager>();
         managers.AddComponent<VehicleSelectionManager>();
         managers.AddComponent<VehicleUpgradesManager>();
-        managers.AddComponent<TurretSelectionManager>();
+        managers.AddComponent<TurretSelectionManager>(t => t.runFlow = game);
         managers.AddComponent<TutorialManager>(t => t.tutorials.AddRange(Tutorials.Garage()));
-        managers.AddComponent<LeaderboardManager>();
+        managers.AddComponent<LeaderboardManager>(l =>
+        {
+            l.namePart1.AddRange(PlayerNameWords.First);
+            l.namePart2.AddRange(PlayerNameWords.Middle);
+            l.namePart3.AddRange(PlayerNameWords.Last);
+        });
         managers.AddComponent<IAS_Manager>();
         managers.AddComponent<PersonalisationManager>();
         managers.AddComponent<RatingPopupManager>();
@@ -79,6 +99,7 @@ public static class GameScene
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
         var city = BuildWorld(scene, game, options.cityFolder);
         if (city != null) VehicleSetup.PlaceSpawn(vehicles, city);
+        if (city != null) BuildBorder(managers, city);
         if (city != null) EnemyTemplates.Register(managers.GetComponent<AIVehicleManager>()!, city, options.sounds);
         if (city != null)
         {
@@ -90,23 +111,52 @@ public static class GameScene
         ShellScreens.Build(scene, managers);
     }
 
+    /// <summary>The concerns the game manager forwards to, each a component of its own.</summary>
+    static void AddGameComponents(GameObject managers, GameSettings settings)
+    {
+        managers.AddComponent<QualityManager>();
+        managers.AddComponent<DayNightCycle>();
+        managers.AddComponent<SceneryDamageTint>();
+        managers.AddComponent<QuickRepairManager>();
+        managers.AddComponent<UiReloader>();
+        managers.AddComponent<GameLinks>(l =>
+        {
+            l.settings = settings;
+            l.androidMoreGamesURL = settings.androidMoreGamesURL;
+            l.iOSMoreGamesURL = settings.iOSMoreGamesURL;
+        });
+        managers.AddComponent<AdRewards>();
+        managers.AddComponent<RatePrompt>(r => r.settings = settings);
+    }
+
+    /// <summary>The city's border keeps the player's vehicle in during a run and warns through the in-game warning line.</summary>
+    static void BuildBorder(GameObject managers, City city)
+    {
+        managers.AddComponent<CityBorder>(b =>
+        {
+            b.wallMin = CityBorder.WallMin(city.layout);
+            b.wallMax = CityBorder.WallMax(city.layout);
+            b.target = () => ScreenManager.instance?.IsIngame() == true ? VehicleManager.instance?.activeVehicleHandler?.rigidbody : null;
+            b.warn = (text, seconds) => IngameManager.instance?.ShowWarningMessage(text, seconds);
+        });
+    }
+
     static City? BuildWorld(Scene scene, GameManager game, string? cityFolder)
     {
         GameLayers.Define();
         // The sky lights the world from its own sun; the rotator turns with the time of day as the pivot of both.
         var sun = new GameObject(scene, "Sun").AddComponent<Light>(l => { l.color = Color.FromHex("FFF1D6"); l.intensity = 1.05f; });
-        game.sky = new GameObject(scene, "Sky").AddComponent<Sky>(s => { s.sunLight = sun; s.timeOfDay = 0f; });
-        game.sunMoonRotator = new GameObject(scene, "SunMoonRotator").transform;
-        game.staticBatcher = obj => StaticBatching.Combine(scene, obj);
-        game.qualityApplier = level => QualitySettings.SetQualityLevel(level, true);
+        var dayNight = game.GetComponent<DayNightCycle>()!;
+        dayNight.sky = new GameObject(scene, "Sky").AddComponent<Sky>(s => { s.sunLight = sun; s.timeOfDay = 0f; });
+        dayNight.sunMoonRotator = new GameObject(scene, "SunMoonRotator").transform;
 
-        GarageSet.Build(scene, game);
+        GarageSet.Build(scene);
         // Added after the sky, so its light wins while the garage camera is in use.
         new GameObject(scene, "GarageLighting").AddComponent<GarageLighting>(g => g.keyLight = sun);
 
         var cam = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.farClipPlane = 1500f; c.backgroundColor = Color.FromHex("0E1420"); });
-        cam.AddComponent<LimitRenderDistance>(l => l.qualityMode = () => SaveDataManager.Instance?.settings.qualityMode ?? 2);
+        cam.AddComponent<LimitRenderDistance>();
         var cameras = cam.AddComponent<CameraManager>();
         MinimapSetup.Build(scene, cameras);
         cam.AddComponent<Engine.Audio.AudioListener>();

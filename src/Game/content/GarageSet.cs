@@ -2,7 +2,7 @@ using System.Numerics;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
-using HoverHavoc.Shell;
+using HoverHavoc.Garage;
 
 namespace HoverHavoc.Content;
 
@@ -23,7 +23,7 @@ public static class GarageSet
     public static bool Contains(Vector3 p) =>
         MathF.Abs(p.X - Centre.X) <= HalfWidth + 15f && MathF.Abs(p.Z - Centre.Z) <= HalfDepth + 15f && p.Y >= Centre.Y - 5f && p.Y <= Centre.Y + Height + 5f;
 
-    public static void Build(Scene scene, GameManager game)
+    public static void Build(Scene scene)
     {
         var root = new GameObject(scene, "Garage");
         AddShell(scene, root);
@@ -36,7 +36,7 @@ public static class GarageSet
         menuCam.transform.SetParent(root.transform, false);
         menuCam.transform.position = PadPosition + new Vector3(0f, 1f, 0f);
         menuCam.transform.rotation = Rotations.LookRotation(new Vector3(0.45f, -0.3f, 1f), Vector3.UnitY);
-        game.menuCameraTransform = menuCam.transform;
+        if ((VehicleSelectionManager.instance ?? scene.FindObjectOfType<VehicleSelectionManager>(true)) is { } selection) selection.menuCameraTransform = menuCam.transform;
     }
 
     static void AddShell(Scene scene, GameObject root)

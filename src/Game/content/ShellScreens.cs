@@ -19,12 +19,7 @@ public static class ShellScreens
         var locks = managers.AddComponent<ClickLockManager>();
 
         var safeArea = ShellUi.Layer(root.transform, "SafeArea");
-        var game = managers.GetComponent<GameManager>();
-        if (game != null)
-        {
-            game.safeAreaPanel = safeArea.gameObject;
-            game.uiRefresher = UiRefresher.Refresh;
-        }
+        if (managers.GetComponent<UiReloader>() is { } reloader) reloader.safeAreaPanel = safeArea.gameObject;
 
         foreach (ScreenType t in Enum.GetValues<ScreenType>())
         {
@@ -39,6 +34,7 @@ public static class ShellScreens
         }
         PopupView.Build(root.transform, popup);
         ClickLockView.Build(root.transform, locks);
+        ToastView.Build(root.transform, managers.AddComponent<ToastManager>());
     }
 
     static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading)

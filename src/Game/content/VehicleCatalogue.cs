@@ -20,7 +20,7 @@ public static class VehicleCatalogue
             abilityName = "Boost", abilityUpgradeDescription = "Longer, harder boosts from the rear thrusters.",
             requiredLevel = 1, silverPrice = 0, gemPrice = 0,
             baseAcc = 0.35f, baseDef = 0.25f, baseSpd = 0.3f, baseAgi = 0.45f,
-            cameraHeightAdjustment = 0f, cameraLookHeightAdjustment = 1.2f, cameraDistance = 5.5f, cameraMenuDistance = 9f,
+            cameraHeightAdjustment = 3.2f, cameraLookHeightAdjustment = 4.2f, cameraDistance = 6.5f, cameraMenuDistance = 9f,
         },
         new VehicleData
         {
@@ -30,7 +30,7 @@ public static class VehicleCatalogue
             abilityName = "Flip", abilityUpgradeDescription = "Faster flips that recharge sooner.",
             requiredLevel = 3, silverPrice = 40000, gemPrice = 120,
             baseAcc = 0.45f, baseDef = 0.2f, baseSpd = 0.4f, baseAgi = 0.7f,
-            cameraHeightAdjustment = 0f, cameraLookHeightAdjustment = 1.1f, cameraDistance = 5.5f, cameraMenuDistance = 9f,
+            cameraHeightAdjustment = 3.2f, cameraLookHeightAdjustment = 4.2f, cameraDistance = 6.5f, cameraMenuDistance = 9f,
         },
         new VehicleData
         {
@@ -40,7 +40,7 @@ public static class VehicleCatalogue
             abilityName = "Overcharge", abilityUpgradeDescription = "A longer overcharge with cooler barrels.",
             requiredLevel = 6, silverPrice = 120000, gemPrice = 300,
             baseAcc = 0.5f, baseDef = 0.4f, baseSpd = 0.45f, baseAgi = 0.45f,
-            cameraHeightAdjustment = 0.3f, cameraLookHeightAdjustment = 1.3f, cameraDistance = 6f, cameraMenuDistance = 9.5f,
+            cameraHeightAdjustment = 3.4f, cameraLookHeightAdjustment = 4.4f, cameraDistance = 7f, cameraMenuDistance = 9.5f,
         },
         new VehicleData
         {
@@ -50,7 +50,7 @@ public static class VehicleCatalogue
             abilityName = "Stealth", abilityUpgradeDescription = "Stay hidden for longer.",
             requiredLevel = 10, silverPrice = 300000, gemPrice = 650,
             baseAcc = 0.6f, baseDef = 0.35f, baseSpd = 0.7f, baseAgi = 0.55f,
-            cameraHeightAdjustment = 0.3f, cameraLookHeightAdjustment = 1.2f, cameraDistance = 6.5f, cameraMenuDistance = 10f,
+            cameraHeightAdjustment = 3.4f, cameraLookHeightAdjustment = 4.4f, cameraDistance = 7.5f, cameraMenuDistance = 10f,
         },
         new VehicleData
         {
@@ -60,7 +60,7 @@ public static class VehicleCatalogue
             abilityName = "Push Away", abilityUpgradeDescription = "A wider, stronger shock wave.",
             requiredLevel = 15, silverPrice = 650000, gemPrice = 1200,
             baseAcc = 0.55f, baseDef = 0.75f, baseSpd = 0.45f, baseAgi = 0.3f,
-            cameraHeightAdjustment = 1f, cameraLookHeightAdjustment = 1.6f, cameraDistance = 7.5f, cameraMenuDistance = 11.5f,
+            cameraHeightAdjustment = 4f, cameraLookHeightAdjustment = 5.2f, cameraDistance = 8.5f, cameraMenuDistance = 11.5f,
         },
         new VehicleData
         {
@@ -70,7 +70,7 @@ public static class VehicleCatalogue
             abilityName = "Invulnerable", abilityUpgradeDescription = "The field holds for longer.",
             requiredLevel = 22, silverPrice = 1200000, gemPrice = 2400,
             baseAcc = 0.7f, baseDef = 0.7f, baseSpd = 0.75f, baseAgi = 0.6f,
-            cameraHeightAdjustment = 1f, cameraLookHeightAdjustment = 1.6f, cameraDistance = 7.5f, cameraMenuDistance = 12f,
+            cameraHeightAdjustment = 4f, cameraLookHeightAdjustment = 5.2f, cameraDistance = 8.5f, cameraMenuDistance = 12f,
         },
     ];
 

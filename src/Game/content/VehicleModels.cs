@@ -222,24 +222,41 @@ public static class VehicleModels
         });
         var wash = Child(pod.transform, "Wash", new Vector3(0, -0.06f, 0));
         wash.transform.localRotation = Rotations.Euler(90f, 0f, 0f);
-        var ps = wash.AddComponent<ParticleSystem>(p =>
-        {
-            p.maxParticles = 24;
-            p.emissionRate = 40f;
-            p.startLifetime = 0.15f;
-            p.startSpeed = 6f;
-            p.startSize = 0.45f;
-            p.endSizeScale = 2.2f;
-            p.coneAngle = 22f;
-            p.startColor = Cyan.WithAlpha(0.6f);
-            p.endColor = Cyan.WithAlpha(0f);
-            p.simulationSpace = SimulationSpace.Local;
-        });
+        var ps = wash.AddComponent<ParticleSystem>(HoverWash.ApplyTo);
         var audio = pod.AddComponent<AudioSource>(a => { a.clip = hum; a.loop = true; a.volume = 0f; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; a.minDistance = 2f; a.playOnAwake = hum != null; });
         return new HoverData { container = pod, audioSource = audio, particleSystems = [ps], maxThrustForce = 12f, maxThrustLifetime = 0.3f };
     }
 
     static readonly Color NozzleGlow = Color.FromHex("FF9A4A");
+
+    /// <summary>The cyan wash under a hover pod; its lifetime and speed follow the thrust.</summary>
+    static readonly EmitterPreset HoverWash = new()
+    {
+        maxParticles = 24,
+        emissionRate = 40f,
+        startLifetime = 0.15f,
+        startSpeed = 6f,
+        startSize = 0.45f,
+        endSizeScale = 2.2f,
+        coneAngle = 22f,
+        startColor = Cyan.WithAlpha(0.6f),
+        endColor = Cyan.WithAlpha(0f),
+        simulationSpace = SimulationSpace.Local,
+    };
+
+    /// <summary>A rear thruster's flame; the throttle gives it lifetime and speed, the housing its size.</summary>
+    static readonly EmitterPreset ThrusterFlame = new()
+    {
+        maxParticles = 60,
+        emissionRate = 150f,
+        startLifetime = 0f,
+        startSpeed = 0f,
+        endSizeScale = 0.25f,
+        coneAngle = 5f,
+        startColor = Color.FromHex("FFE2B0"),
+        endColor = Color.FromHex("FF5A1F").WithAlpha(0f),
+        simulationSpace = SimulationSpace.Local,
+    };
 
     /// <summary>A rear thruster: an orange-white flame pointing back whose length follows the throttle.</summary>
     static HoverData Thruster(Transform parent, string name, Vector3 position, AudioClip? loop, float size)
@@ -253,19 +270,7 @@ public static class VehicleModels
         mouth.transform.localRotation = Rotations.Euler(90f, 0f, 0f);
         mouth.AddComponent<MeshRenderer>(r => { r.mesh = ring.Build("ThrusterNozzle"); r.material = new Material("ThrusterNozzle", NozzleGlow, NozzleGlow * 1.4f) { nightEmission = NozzleGlow * 2.2f }; });
         var core = Child(nozzle.transform, "Core", Vector3.Zero);
-        var ps = core.AddComponent<ParticleSystem>(p =>
-        {
-            p.maxParticles = 60;
-            p.emissionRate = 150f;
-            p.startLifetime = 0f;
-            p.startSpeed = 0f;
-            p.startSize = size * 2f;
-            p.endSizeScale = 0.25f;
-            p.coneAngle = 5f;
-            p.startColor = Color.FromHex("FFE2B0");
-            p.endColor = Color.FromHex("FF5A1F").WithAlpha(0f);
-            p.simulationSpace = SimulationSpace.Local;
-        });
+        var ps = core.AddComponent<ParticleSystem>((ThrusterFlame with { startSize = size * 2f }).ApplyTo);
         var audio = nozzle.AddComponent<AudioSource>(a => { a.clip = loop; a.loop = true; a.volume = 0f; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; a.minDistance = 3f; a.playOnAwake = loop != null; });
         return new HoverData { container = nozzle, audioSource = audio, particleSystems = [ps], maxThrustForce = 9f, maxThrustLifetime = 0.25f };
     }

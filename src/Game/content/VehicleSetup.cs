@@ -6,22 +6,27 @@ namespace HoverHavoc.Content;
 /// <summary>The vehicle manager's authored content besides the vehicles: upgrades, turret parts, flight curve, layers, garage pad.</summary>
 public static class VehicleSetup
 {
-    /// <summary>Runs start at the first street spawn, hovering clear of the road.</summary>
-    /// <summary>Runs start at the spawn point nearest downtown, facing into the city.</summary>
+    /// <summary>
+    /// Runs start mid-block on streets out of every enemy spawn's notice range (with a margin) and
+    /// beyond where enemies roam, so no gunship appears on top of the player; the pose from the
+    /// first start stands until a run takes one.
+    /// </summary>
     public static void PlaceSpawn(VehicleManager vm, World.City city)
     {
-        if (city.enemySpawnPoints.Count == 0) return;
-        var downtown = new System.Numerics.Vector3(-200f, 0f, 0f);
-        var spawn = city.enemySpawnPoints[0];
-        foreach (var p in city.enemySpawnPoints)
-            if (Flat(p.position - downtown).LengthSquared() < Flat(spawn.position - downtown).LengthSquared()) spawn = p;
-        vm.playerSpawnPosition = spawn.position + new System.Numerics.Vector3(0f, 3f, 0f);
-        var toCentre = Flat(downtown - spawn.position);
-        if (toCentre.LengthSquared() < 25f) toCentre = Flat(spawn.forward);
-        vm.playerSpawnRotation = Engine.Math.Rotations.LookRotation(toCentre == System.Numerics.Vector3.Zero ? System.Numerics.Vector3.UnitZ : toCentre);
+        var spawns = new List<System.Numerics.Vector3>(city.enemySpawnPoints.Count);
+        foreach (var s in city.enemySpawnPoints) spawns.Add(s.position);
+        vm.playerStartPoints.Clear();
+        var roam = Enemies.AIVehicleHandler.DefaultMapCenter;
+        float keepOut = Enemies.AIVehicleHandler.WanderRadius + Enemies.AIVehicleHandler.CloseRange;
+        foreach (var spot in World.PlayerStarts.Find(city.layout, spawns, Enemies.AIVehicleHandler.NoticeRange * StartSpawnMargin, new System.Numerics.Vector2(roam.X, roam.Z), keepOut))
+            vm.playerStartPoints.Add(new RunStartPoint(spot.position, Engine.Math.Rotations.Euler(0f, spot.yaw, 0f)));
+        if (vm.playerStartPoints.Count == 0) return;
+        vm.playerSpawnPosition = vm.playerStartPoints[0].position;
+        vm.playerSpawnRotation = vm.playerStartPoints[0].rotation;
     }
 
-    static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0f, v.Z);
+    /// <summary>Starts keep this many notice ranges from every enemy spawn point.</summary>
+    public const float StartSpawnMargin = 1.25f;
 
     public static void Apply(VehicleManager vm)
     {

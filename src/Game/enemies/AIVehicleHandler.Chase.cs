@@ -103,7 +103,7 @@ public sealed partial class AIVehicleHandler
             // Random jolts make it weave around the player instead of sitting still in front of the guns.
             body?.AddForce(SharedRandom.onUnitSphere * (dt * JoltForce));
         }
-        else body?.AddForce(t.forward * (dt * ForwardForce));
+        else Thrust(dt);
     }
 
     /// <summary>Blends the heading toward a point, a little more each frame.</summary>

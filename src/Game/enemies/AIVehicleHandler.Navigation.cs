@@ -74,7 +74,7 @@ public sealed partial class AIVehicleHandler
         var corner = activeNavMeshPathCorners[curTargetCorner];
         TurnToward(new Vector3(corner.X, pos.Y, corner.Z), dt);
         if (aiState == AIStates.MoveToTarget) SetMoveToLocationState();
-        else selfRigidbody?.AddForce(t.forward * (dt * ForwardForce));
+        else Thrust(dt);
         float dx = corner.X - pos.X, dz = corner.Z - pos.Z;
         if (dx * dx + dz * dz > CornerReachedDistance * CornerReachedDistance) return;
         curTargetCorner++;

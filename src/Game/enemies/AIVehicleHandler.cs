@@ -23,6 +23,8 @@ public sealed partial class AIVehicleHandler : Component
     public const float RespawnDelay = 10f;
     /// <summary>A hit on the body takes this share of its damage from health.</summary>
     public const float HealthDamageScale = 0.25f;
+    /// <summary>Enemies roam within <see cref="WanderRadius"/> of this point unless told otherwise.</summary>
+    public static readonly Vector3 DefaultMapCenter = new(-200f, 0f, 0f);
 
     public MeshDeformable? deformable;
     public Rigidbody? selfRigidbody;
@@ -36,7 +38,7 @@ public sealed partial class AIVehicleHandler : Component
     public Transform? activeTarget;
     public bool logicActive;
     public int minimapIconRefId;
-    public Vector3 mapCenter = new(-200f, 0f, 0f);
+    public Vector3 mapCenter = DefaultMapCenter;
     public bool isTrackingPlayer;
     /// <summary>The trigger bubble on the enemy shield layer; shown while any shield is left.</summary>
     public GameObject? shieldObj;

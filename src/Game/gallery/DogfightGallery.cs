@@ -16,7 +16,11 @@ namespace HoverHavoc.Gallery;
 public sealed class DogfightGallery : Component
 {
     /// <summary>Where each gunship starts, in the player's frame: right, up, forward.</summary>
-    static readonly Vector3[] Offsets = [new(-9f, 3f, 22f), new(10f, 6f, 30f), new(-1f, 9f, 40f)];
+    static readonly Vector3[] Offsets = [new(-8f, 4f, 17f), new(8f, 7f, 22f), new(-1f, 10f, 29f)];
+
+    /// <summary>Over the crossing east of downtown, looking toward the centre.</summary>
+    static readonly Vector3 StagePosition = new(-85f, 63f, 115f);
+    static readonly Vector3 StageFacing = new(-1f, 0f, -1f);
 
     public float timeOfDay = 0.5f;
     float running = -1f;
@@ -54,8 +58,9 @@ public sealed class DogfightGallery : Component
         {
             // Above the roofs and turned down the avenue, so the gunships stand against the sky and the streets.
             body.isKinematic = true;
-            var pose = body.position + new Vector3(0f, 40f, 0f);
-            var turn = Rotations.Euler(0f, 45f, 0f) * body.rotation;
+            // Runs start out at the city's edge; the fight is staged over the middle of it instead.
+            var pose = StagePosition;
+            var turn = Rotations.Euler(0f, 45f, 0f) * Rotations.LookRotation(StageFacing);
             body.transform.SetPositionAndRotation(pose, turn);
             body.position = pose;
             body.rotation = turn;

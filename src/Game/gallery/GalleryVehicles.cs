@@ -10,6 +10,83 @@ namespace HoverHavoc.Gallery;
 /// <summary>The showcase's vehicles: hover cars with glowing pads and thruster flames, traffic, a burning wreck.</summary>
 public sealed class GalleryVehicles(Scene scene, CityMaterials mats)
 {
+    /// <summary>A rear thruster's orange flame.</summary>
+    static readonly EmitterPreset ThrusterFlame = new()
+    {
+        maxParticles = 60,
+        emissionRate = 160f,
+        startLifetime = 0.22f,
+        startSpeed = 9f,
+        startSize = 0.75f,
+        endSizeScale = 0.25f,
+        coneAngle = 6f,
+        startColor = Color.FromHex("FFB35C"),
+        endColor = Color.FromHex("FF5A1F").WithAlpha(0f),
+        simulationSpace = SimulationSpace.Local,
+    };
+
+    /// <summary>The cyan wash under a hover pad.</summary>
+    static readonly EmitterPreset PadWash = new()
+    {
+        maxParticles = 40,
+        emissionRate = 60f,
+        startLifetime = 0.35f,
+        startSpeed = 4f,
+        startSize = 0.5f,
+        endSizeScale = 2f,
+        coneAngle = 25f,
+        startColor = Color.FromHex("3BC5F3").WithAlpha(0.7f),
+        simulationSpace = SimulationSpace.World,
+    };
+
+    /// <summary>A turret's stream of red bolts.</summary>
+    static readonly EmitterPreset LaserStream = new()
+    {
+        maxParticles = 12,
+        emissionRate = 7f,
+        startLifetime = 0.6f,
+        startSpeed = 70f,
+        startVariation = 0f,
+        startSize = 0.7f,
+        velocityStretch = 0.03f,
+        coneAngle = 0.5f,
+        startColor = Color.FromHex("FF4D4D"),
+        endColor = Color.white,
+        simulationSpace = SimulationSpace.World,
+        material = () => new Material("LaserBolt", Color.white * 1.6f) { renderMode = RenderMode.Additive, unlit = true },
+    };
+
+    /// <summary>Grey smoke rising from a wreck.</summary>
+    static readonly EmitterPreset WreckSmoke = new()
+    {
+        maxParticles = 70,
+        emissionRate = 14f,
+        startLifetime = 4.5f,
+        startSpeed = 2.2f,
+        startSize = 1.6f,
+        endSizeScale = 4f,
+        coneAngle = 14f,
+        startColor = new Color(0.32f, 0.32f, 0.34f, 0.55f),
+        endColor = new Color(0.6f, 0.6f, 0.62f, 0f),
+        simulationSpace = SimulationSpace.World,
+        material = () => new Material("Smoke", Color.white) { renderMode = RenderMode.Transparent, unlit = true },
+    };
+
+    /// <summary>Flames on a wreck.</summary>
+    static readonly EmitterPreset WreckFire = new()
+    {
+        maxParticles = 60,
+        emissionRate = 40f,
+        startLifetime = 0.7f,
+        startSpeed = 2.5f,
+        startSize = 1.3f,
+        endSizeScale = 0.3f,
+        coneAngle = 18f,
+        shapeRadius = 0.5f,
+        startColor = Color.FromHex("FF8800"),
+        endColor = Color.FromHex("FF4D4D").WithAlpha(0f),
+    };
+
     static GameObject Child(Transform parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(parent.gameObject.scene, name);
@@ -59,55 +136,18 @@ public sealed class GalleryVehicles(Scene scene, CityMaterials mats)
         {
             var flame = Child(car.transform, "Thruster", new Vector3(x, 0.05f, -2.45f));
             flame.transform.localRotation = Rotations.Euler(0f, 180f, 0f);
-            flame.AddComponent<ParticleSystem>(p =>
-            {
-                p.maxParticles = 60;
-                p.emissionRate = 160f;
-                p.startLifetime = 0.22f;
-                p.startSpeed = 9f;
-                p.startSize = 0.75f;
-                p.endSizeScale = 0.25f;
-                p.coneAngle = 6f;
-                p.startColor = Color.FromHex("FFB35C");
-                p.endColor = Color.FromHex("FF5A1F").WithAlpha(0f);
-                p.simulationSpace = SimulationSpace.Local;
-            });
+            flame.AddComponent<ParticleSystem>(ThrusterFlame.ApplyTo);
         }
         foreach (var p in new[] { new Vector3(0.75f, -0.5f, 1.4f), new Vector3(-0.75f, -0.5f, -1.4f) })
         {
             var down = Child(car.transform, "PadWash", p);
             down.transform.localRotation = Rotations.Euler(90f, 0f, 0f);
-            down.AddComponent<ParticleSystem>(ps =>
-            {
-                ps.maxParticles = 40;
-                ps.emissionRate = 60f;
-                ps.startLifetime = 0.35f;
-                ps.startSpeed = 4f;
-                ps.startSize = 0.5f;
-                ps.endSizeScale = 2f;
-                ps.coneAngle = 25f;
-                ps.startColor = Color.FromHex("3BC5F3").WithAlpha(0.7f);
-                ps.simulationSpace = SimulationSpace.World;
-            });
+            down.AddComponent<ParticleSystem>(PadWash.ApplyTo);
         }
         foreach (float x in new[] { 0.9f, -0.9f })
         {
             var gun = Child(car.transform, "LaserTurret", new Vector3(x, 0.1f, 2.2f));
-            gun.AddComponent<ParticleSystem>(p =>
-            {
-                p.maxParticles = 12;
-                p.emissionRate = 7f;
-                p.startLifetime = 0.6f;
-                p.startSpeed = 70f;
-                p.startVariation = 0f;
-                p.startSize = 0.7f;
-                p.velocityStretch = 0.03f;
-                p.coneAngle = 0.5f;
-                p.startColor = Color.FromHex("FF4D4D");
-                p.endColor = Color.white;
-                p.simulationSpace = SimulationSpace.World;
-                p.material = new Material("LaserBolt", Color.white * 1.6f) { renderMode = RenderMode.Additive, unlit = true };
-            });
+            gun.AddComponent<ParticleSystem>(LaserStream.ApplyTo);
         }
         if (shield)
         {
@@ -152,35 +192,10 @@ public sealed class GalleryVehicles(Scene scene, CityMaterials mats)
         renderer.SetPropertyBlock(tint);
         var smoke = Child(car.transform, "Smoke", new Vector3(0, 1.2f, 1.2f));
         smoke.transform.localRotation = Rotations.Euler(-90f, 0f, 0f);
-        smoke.AddComponent<ParticleSystem>(p =>
-        {
-            p.maxParticles = 70;
-            p.emissionRate = 14f;
-            p.startLifetime = 4.5f;
-            p.startSpeed = 2.2f;
-            p.startSize = 1.6f;
-            p.endSizeScale = 4f;
-            p.coneAngle = 14f;
-            p.startColor = new Color(0.32f, 0.32f, 0.34f, 0.55f);
-            p.endColor = new Color(0.6f, 0.6f, 0.62f, 0f);
-            p.simulationSpace = SimulationSpace.World;
-            p.material = new Material("Smoke", Color.white) { renderMode = RenderMode.Transparent, unlit = true };
-        });
+        smoke.AddComponent<ParticleSystem>(WreckSmoke.ApplyTo);
         var fire = Child(car.transform, "Fire", new Vector3(0, 1.1f, 1.3f));
         fire.transform.localRotation = Rotations.Euler(-90f, 0f, 0f);
-        fire.AddComponent<ParticleSystem>(p =>
-        {
-            p.maxParticles = 60;
-            p.emissionRate = 40f;
-            p.startLifetime = 0.7f;
-            p.startSpeed = 2.5f;
-            p.startSize = 1.3f;
-            p.endSizeScale = 0.3f;
-            p.coneAngle = 18f;
-            p.shapeRadius = 0.5f;
-            p.startColor = Color.FromHex("FF8800");
-            p.endColor = Color.FromHex("FF4D4D").WithAlpha(0f);
-        });
+        fire.AddComponent<ParticleSystem>(WreckFire.ApplyTo);
         return car;
     }
 }

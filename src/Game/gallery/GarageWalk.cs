@@ -24,8 +24,7 @@ public sealed class GarageWalk : Component
     public static void Build(Scene scene, string? screenshotPath)
     {
         RunShowcase.BuildGame(scene);
-        string prefix = screenshotPath == null ? Path.Combine("shots", "garage-walk") : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshotPath)) ?? ".", Path.GetFileNameWithoutExtension(screenshotPath));
-        new GameObject(scene, "Garage Walk").AddComponent<GarageWalk>(w => w.shotPrefix = prefix);
+        new GameObject(scene, "Garage Walk").AddComponent<GarageWalk>(w => w.shotPrefix = Prefix(screenshotPath, "garage-walk"));
     }
 
     protected override void Start() => StartSequence(Walk());
@@ -100,22 +99,27 @@ public sealed class GarageWalk : Component
     static TutorialManager Tutorials_() => TutorialManager.instance!;
 
     /// <summary>Long enough for a spotlight (one second) and a panel slide to finish, counted in frames so a slow machine sees the same.</summary>
-    static Wait Settle() => Frames(80);
+    internal static Wait Settle() => Frames(80);
 
-    static Wait Frames(int count) => Wait.For(CountFrames(count));
+    internal static Wait Frames(int count) => Wait.For(CountFrames(count));
 
     static IEnumerator<Wait> CountFrames(int count)
     {
         for (int i = 0; i < count; i++) yield return Wait.NextFrame;
     }
 
-    /// <summary>Asks for this frame's picture; the walk goes on a frame later so the next press is not in it.</summary>
-    Wait Shot(string name)
+    Wait Shot(string name) => Shot(shotPrefix, ++shots, name);
+
+    /// <summary>Asks for this frame's picture as PREFIX-NN-name.png; the walk goes on a frame later so the next step is not in it.</summary>
+    internal static Wait Shot(string prefix, int number, string name)
     {
-        shots++;
-        Screenshots.Request(shotPrefix + "-" + shots.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "-" + name + ".png");
+        Screenshots.Request(prefix + "-" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "-" + name + ".png");
         return Wait.NextFrame;
     }
+
+    /// <summary>PATH without its extension, or shots/NAME when no path is given.</summary>
+    internal static string Prefix(string? screenshotPath, string name) =>
+        screenshotPath == null ? Path.Combine("shots", name) : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshotPath)) ?? ".", Path.GetFileNameWithoutExtension(screenshotPath));
 
     /// <summary>A tap on the tutorial's full-screen catcher.</summary>
     static void Tap() => Tutorials_().fullScreenClickBlock?.GetComponent<ButtonHandler>()?.OnClick();

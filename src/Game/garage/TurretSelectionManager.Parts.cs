@@ -29,6 +29,7 @@ public sealed partial class TurretSelectionManager
         bool owned = CountsAsOwned(category, partId);
         if (panel != null)
         {
+            panel.gameObject.SetActive(true);
             SetText(panel.nameLabel, part.name);
             SetText(panel.additionalInfoLabel, "[FFFFFF88](" + (owned ? "Owned" : "Not Owned") + ") - [-] Lv. " + part.requiredLevel.ToString(CultureInfo.InvariantCulture));
             SetText(panel.descriptionLabel, part.description);

@@ -89,43 +89,39 @@ public sealed partial class TurretSelectionManager
         _ => store.ownedTurretBarrels,
     };
 
-    public void PromptPurchaseSelectedPartSilver()
+    public void PromptPurchaseSelectedPartSilver() => PromptPurchaseSelectedPart(Currency.Silver);
+
+    public void PromptPurchaseSelectedPartGems() => PromptPurchaseSelectedPart(Currency.Gems);
+
+    public void ConfirmPurchaseSelectedPartSilver() => ConfirmPurchaseSelectedPart(Currency.Silver);
+
+    public void ConfirmPurchaseSelectedPartGems() => ConfirmPurchaseSelectedPart(Currency.Gems);
+
+    int PartPrice(Currency currency) => currency == Currency.Silver
+        ? GetTurretPartSilverPrice(selectedTurretPartCategory, selectedTurretPartId)
+        : GetTurretPartGemPrice(selectedTurretPartCategory, selectedTurretPartId);
+
+    /// <summary>Silver purchases are gated by the player's level; gems buy at any level.</summary>
+    void PromptPurchaseSelectedPart(Currency currency)
     {
         var part = Part(selectedTurretPartCategory, selectedTurretPartId);
-        var save = Save;
-        var popups = MessagePopupManager.Instance;
-        if (part == null || save == null) return;
+        if (part == null || Save == null) return;
         string kind = selectedTurretPartCategory.ToString();
-        if (PlayerLevel() < part.requiredLevel)
+        if (currency == Currency.Silver && PlayerLevel() < part.requiredLevel)
         {
             string level = part.requiredLevel.ToString(CultureInfo.InvariantCulture);
-            popups?.ShowMessage("Lv." + level + " needed to purchase with silver!", "Reach lv." + level + " to purchase this " + kind + " with silver!", null, false);
+            MessagePopupManager.Instance?.ShowMessage("Lv." + level + " needed to purchase with silver!", "Reach lv." + level + " to purchase this " + kind + " with silver!", null, false);
             return;
         }
-        int price = GetTurretPartSilverPrice(selectedTurretPartCategory, selectedTurretPartId);
-        if (save.analytics.playerSilver < price)
+        int price = PartPrice(currency);
+        if (!CurrencyPayment.CanAfford(currency, price, out int missing))
         {
-            TellShortOf("Silver", price - save.analytics.playerSilver, ":c2:", kind);
+            TellShortOf(CurrencyPayment.Name(currency), missing, CurrencyPayment.Icon(currency), kind);
             return;
         }
-        popups?.ShowMessage("Purchase " + kind + " With Silver?", "Purchase " + kind + " for " + price.ToString(CultureInfo.InvariantCulture) + " :c2:?",
-            ConfirmPurchaseSelectedPartSilver, null, "Purchase", "Cancel", true);
-    }
-
-    public void PromptPurchaseSelectedPartGems()
-    {
-        var part = Part(selectedTurretPartCategory, selectedTurretPartId);
-        var save = Save;
-        if (part == null || save == null) return;
-        string kind = selectedTurretPartCategory.ToString();
-        int price = GetTurretPartGemPrice(selectedTurretPartCategory, selectedTurretPartId);
-        if (save.analytics.playerGems < price)
-        {
-            TellShortOf("Gems", price - save.analytics.playerGems, ":c1:", kind);
-            return;
-        }
-        MessagePopupManager.Instance?.ShowMessage("Purchase " + kind + " With Gems?", "Purchase " + kind + " for " + price.ToString(CultureInfo.InvariantCulture) + " :c1:?",
-            ConfirmPurchaseSelectedPartGems, null, "Purchase", "Cancel", true);
+        CurrencyPayment.AskToPurchase("Purchase " + kind + " With " + CurrencyPayment.Name(currency) + "?",
+            "Purchase " + kind + " for " + price.ToString(CultureInfo.InvariantCulture) + " " + CurrencyPayment.Icon(currency) + "?",
+            CurrencyPayment.Pick<CallbackFunction>(currency, ConfirmPurchaseSelectedPartSilver, ConfirmPurchaseSelectedPartGems), null);
     }
 
     /// <summary>Nothing is bought; the player is told how far short they are rather than left wondering.</summary>
@@ -133,22 +129,12 @@ public sealed partial class TurretSelectionManager
         MessagePopupManager.Instance?.ShowMessage("Not Enough " + currency + "!",
             "You need " + missing.ToString("N0", CultureInfo.InvariantCulture) + " " + icon + " more to purchase this " + kind + ".", null, false);
 
-    public void ConfirmPurchaseSelectedPartSilver()
+    void ConfirmPurchaseSelectedPart(Currency currency)
     {
-        int price = GetTurretPartSilverPrice(selectedTurretPartCategory, selectedTurretPartId);
-        var save = Save;
+        int price = PartPrice(currency);
         // The balance may have changed while the question was open.
-        if (save == null || save.analytics.playerSilver < price) return;
-        PlayerManager.instance?.AdjustSilver(-price);
-        UnlockTurretPart(selectedTurretPartCategory, selectedTurretPartId, true);
-    }
-
-    public void ConfirmPurchaseSelectedPartGems()
-    {
-        int price = GetTurretPartGemPrice(selectedTurretPartCategory, selectedTurretPartId);
-        var save = Save;
-        if (save == null || save.analytics.playerGems < price) return;
-        PlayerManager.instance?.AdjustGems(-price);
+        if (Save == null || !CurrencyPayment.CanAfford(currency, price, out _)) return;
+        CurrencyPayment.Charge(currency, price);
         UnlockTurretPart(selectedTurretPartCategory, selectedTurretPartId, true);
     }
 

@@ -3,7 +3,6 @@ using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Garage;
@@ -13,6 +12,9 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
 {
     /// <summary>The turret steps of the guided tutorials.</summary>
     public const int TurretTutorialId = 4;
+
+    /// <summary>Starts the run or goes back to the upgrades; handed in at scene build.</summary>
+    public IRunFlow? runFlow;
 
     public TurretStatPanel? turretStatPanel;
     public Template? turretPartIconTemplate;
@@ -26,6 +28,9 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
     public int activeVehicleMaxTurrets;
     public GameObject? lastCenteredObj;
     public bool hasTriggeredTutorialBarrel;
+
+    /// <summary>Per part kind (in <see cref="TurretParts"/> order), the mark on its button shown while that kind is listed.</summary>
+    public readonly List<GameObject> categoryChosenMarks = new();
 
     /// <summary>Frame and picture sprites of the list icons.</summary>
     public string unselectedIconBackground = "Panel";
@@ -73,6 +78,8 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
             screens?.SetCustomTopBarTitle(SlotTitle(activeTurretSlot, activeVehicleMaxTurrets));
             CameraManager.instance?.SetMenuCamPosition(data!.turretCamPositions[activeTurretSlot], SlotLookAt(data, handler, activeTurretSlot));
             handler?.RespawnEquippedTurrets();
+            // Each slot opens on the kind last browsed, showing what this slot has fitted, not the last slot's pick.
+            ShowCategory(selectedTurretPartCategory);
             return;
         }
         if (handler is { hasGotBulletTurret: true, hasGotMissileTurret: true })
@@ -107,7 +114,7 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
     void StartRun()
     {
         CameraManager.instance?.SetTurretFocusMode(false);
-        GameManager.instance?.EnterGame();
+        runFlow?.EnterGame();
     }
 
     public void GoBack()
@@ -119,13 +126,23 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
             return;
         }
         CameraManager.instance?.SetTurretFocusMode(false);
-        GameManager.instance?.GoVehicleUpgrading();
+        runFlow?.GoVehicleUpgrading();
     }
 
     public void SelectCategory(TurretParts category)
     {
+        ShowCategory(category);
+        var tutorials = TutorialManager.instance;
+        if (InTurretTutorial && tutorials!.activeTutorialPartId == 0) tutorials.ContinueActiveTutorial();
+    }
+
+    void ShowCategory(TurretParts category)
+    {
         if (InTurretTutorial) category = TurretParts.Barrel;
         selectedTurretPartCategory = category;
+        for (int i = 0; i < categoryChosenMarks.Count; i++)
+            if (categoryChosenMarks[i] is { } mark && mark.IsAlive) mark.SetActive(i == (int)category);
+        turretStatPanel?.gameObject.SetActive(false);
         ClearPartList();
         Vehicles?.activeVehicleHandler?.RespawnEquippedTurrets();
         var parts = Catalogue(category);
@@ -135,8 +152,6 @@ public sealed partial class TurretSelectionManager : SceneSingleton<TurretSelect
             turretPartScrollTable?.Reposition();
         }
         StartSequence(SelectFittedPartNextFrame(category));
-        var tutorials = TutorialManager.instance;
-        if (InTurretTutorial && tutorials!.activeTutorialPartId == 0) tutorials.ContinueActiveTutorial();
     }
 
     IconHandler AddIcon(TurretPartData part, TurretParts category, int id)

@@ -4,7 +4,6 @@ using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Garage;
 
@@ -74,7 +73,7 @@ public sealed partial class TutorialManager : SceneSingleton<TutorialManager>, I
 
     void OnScreenOpened(ScreenType type)
     {
-        if (!allowTutorials || GameManager.instance is { isReloadingUI: true }) return;
+        if (!allowTutorials || ScreenManager.instance is { isReloadingUI: true }) return;
         for (int i = 0; i < tutorials.Count; i++)
         {
             var t = tutorials[i];

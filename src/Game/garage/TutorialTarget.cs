@@ -1,7 +1,6 @@
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Garage;
 
@@ -58,17 +57,7 @@ public sealed class TutorialTarget
     public Widget? Find(Transform screenRoot) => find(screenRoot);
 
     static Widget? FindButton(Transform root, ButtonCategory category, int type) =>
-        FindFirst(root, x => x.gameObject.GetComponent<ButtonHandler>() is { } h && h.buttonCategory == category && TypeOf(h) == type ? x.gameObject.GetComponent<Widget>() : null);
-
-    static int TypeOf(ButtonHandler h) => h.buttonCategory switch
-    {
-        ButtonCategory.VehicleSelect => (int)h.vehicleSelectButtonType,
-        ButtonCategory.VehicleUpgrades => (int)h.vehicleUpgradesButtonType,
-        ButtonCategory.TurretLoadout => (int)h.turretLoadoutButtonType,
-        ButtonCategory.MenuNav => (int)h.menuNavButtonType,
-        ButtonCategory.DeathScreen => (int)h.deathButtonType,
-        _ => -1,
-    };
+        FindFirst(root, x => x.gameObject.GetComponent<IButtonIdentity>() is { } h && h.category == category && h.typeInCategory == type ? x.gameObject.GetComponent<Widget>() : null);
 
     /// <summary>Depth-first search that prefers a match that is showing over a hidden one.</summary>
     static Widget? FindFirst(Transform root, Func<Transform, Widget?> match)

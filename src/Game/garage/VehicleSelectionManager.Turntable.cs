@@ -22,7 +22,9 @@ public sealed partial class VehicleSelectionManager
         var vm = Vehicles;
         var screens = ScreenManager.instance;
         if (vm?.activeVehicleHandler is not { } handler || screens == null || screens.IsIngame()) return;
-        if (handler.rigidbody is not { } rb || handler.isFlying()) return;
+        // From the moment a run is entered the vehicle belongs to the street start, not the pad.
+        if (Vehicle.IngameManager.instance is { isIngame: true }) return;
+        if (handler.rigidbody is not { } rb || handler.isFlying) return;
         float dt = GameClock.unscaledDeltaTime;
         if (screens.activeScreen == ScreenType.VehicleSelect) turntableAngle = (turntableAngle + turntableDegreesPerSecond * dt) % 360f;
         else

@@ -1,9 +1,9 @@
 using System.Globalization;
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Garage;
@@ -23,6 +23,14 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
     public Transform? vehicleGarageContainer;
     public GameObject? lastCenteredObj;
     public bool hasInitialCentered;
+
+    /// <summary>Where the garage camera looks at the pad from, before standing back by the vehicle's menu distance.</summary>
+    public Transform? menuCameraTransform;
+
+    public static readonly Color UnselectedIconBackground = new(0f, 0f, 0f, 0.15f);
+    public static readonly Color SelectedIconBackground = new(1f, 1f, 1f, 0.5f);
+    public Color unselectedIconBackground = UnselectedIconBackground;
+    public Color selectedIconBackground = SelectedIconBackground;
 
     bool iconsBuilt;
     bool waitingForSave;
@@ -47,6 +55,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
 
     protected override void OnDestroyed()
     {
+        ScreenManager.OnScreenOpened -= OnScreenOpenedKeepOwned;
         if (waitingForSave) SaveDataManager.OnSaveDataLoaded -= BuildIcons;
         if (vehicleSelectScrollViewCenter != null)
         {
@@ -66,7 +75,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         var vm = Vehicles;
         if (iconsBuilt || vm == null || vehicleIconTemplate == null || vehicleIconContainer == null) return;
         iconsBuilt = true;
-        var unselected = GameManager.instance?.unselectedIconBackground ?? new Engine.Math.Color(0f, 0f, 0f, 0.15f);
+        var unselected = unselectedIconBackground;
         for (int i = 0; i < vm.vehicles.Count; i++)
         {
             var v = vm.vehicles[i];
@@ -106,7 +115,7 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         for (int i = 0; i < generatedIcons.Count; i++) generatedIcons[i].ResetAnchors();
         // A vehicle already flying (a run started before the list settled) is never pulled back to the pad.
         var vm = Vehicles;
-        if (vm?.activeVehicleHandler is { } flying && flying.isFlying()) return;
+        if (vm?.activeVehicleHandler is { } flying && flying.isFlying) return;
         int id = FirstVehicleId();
         // The manager already put that vehicle on the pad at start-up: show it without building it again.
         if (vm != null && vm.activeVehicleObj != null && vm.selectedVehicleId == id && vm.vehicles[id].vehicleObj != null) Show(vm, id, replaceVehicle: false);
@@ -161,13 +170,12 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         Show(vm, vehicleId, replaceVehicle: true);
     }
 
-    void Show(VehicleManager vm, int vehicleId, bool replaceVehicle)
+    void Show(VehicleManager vm, int vehicleId, bool replaceVehicle, bool moveCamera = true)
     {
         var v = vm.vehicles[vehicleId];
 
-        var game = GameManager.instance;
-        if (vm.selectedVehicleId >= 0 && vm.selectedVehicleId < generatedIcons.Count && game != null)
-            generatedIcons[vm.selectedVehicleId].SetBackground(game.unselectedIconBackground);
+        if (vm.selectedVehicleId >= 0 && vm.selectedVehicleId < generatedIcons.Count)
+            generatedIcons[vm.selectedVehicleId].SetBackground(unselectedIconBackground);
         vm.selectedVehicleId = vehicleId;
 
         ShowOnPanel(vm, vehicleId, v);
@@ -181,10 +189,10 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
             // Remembered first, so the list reporting this tile as centred does not select it again.
             lastCenteredObj = icon.gameObject;
             vehicleSelectScrollViewCenter?.CenterOn(icon.transform);
-            if (game != null) icon.SetBackground(game.selectedIconBackground);
+            icon.SetBackground(selectedIconBackground);
         }
 
-        if (game?.menuCameraTransform is { } cam)
+        if (moveCamera && menuCameraTransform is { } cam)
             CameraManager.instance?.SetMenuCamPosition(cam.position - cam.forward * v.cameraMenuDistance, cam.rotation);
 
         if (!replaceVehicle) return;
@@ -259,53 +267,41 @@ public sealed partial class VehicleSelectionManager : SceneSingleton<VehicleSele
         ScreenManager.instance?.SetScreen(ScreenType.VehicleUpgrading, true);
     }
 
-    public void PromptPurchaseSelectedVehicleSilver()
+    public void PromptPurchaseSelectedVehicleSilver() => PromptPurchaseSelectedVehicle(Currency.Silver);
+
+    public void PromptPurchaseSelectedVehicleGems() => PromptPurchaseSelectedVehicle(Currency.Gems);
+
+    public void ConfirmPurchaseSelectedVehicleSilver() => ConfirmPurchaseSelectedVehicle(Currency.Silver);
+
+    public void ConfirmPurchaseSelectedVehicleGems() => ConfirmPurchaseSelectedVehicle(Currency.Gems);
+
+    /// <summary>Silver purchases are gated by the player's level; gems buy at any level.</summary>
+    void PromptPurchaseSelectedVehicle(Currency currency)
     {
         var vm = Vehicles;
         if (vm?.GetActiveVehicleData() is not { } v) return;
-        if (PlayerLevel() < v.requiredLevel)
+        if (currency == Currency.Silver && PlayerLevel() < v.requiredLevel)
         {
             MessagePopupManager.Instance?.ShowMessage("Lv." + v.requiredLevel + " needed to purchase with silver!",
                 "Reach lv." + v.requiredLevel + " to purchase this vehicle with silver!", false, false);
             return;
         }
-        if ((Save?.analytics.playerSilver ?? 0) < v.silverPrice)
+        int price = CurrencyPayment.Pick(currency, v.silverPrice, v.gemPrice);
+        if (!CurrencyPayment.CanAfford(currency, price, out _))
         {
-            CannotAfford(vehicleStatPanel?.silverPriceLabel);
+            CannotAfford(CurrencyPayment.Pick(currency, vehicleStatPanel?.silverPriceLabel, vehicleStatPanel?.gemPriceLabel));
             return;
         }
-        MessagePopupManager.Instance?.ShowMessage("Purchase Vehicle With Silver?",
-            "Purchase the " + v.name + " for " + v.silverPrice.ToString(CultureInfo.InvariantCulture) + " :c2:?",
-            ConfirmPurchaseSelectedVehicleSilver, DeclinePurchase, "Purchase", "Cancel", true);
+        CurrencyPayment.AskToPurchase("Purchase Vehicle With " + CurrencyPayment.Name(currency) + "?",
+            "Purchase the " + v.name + " for " + price.ToString(CultureInfo.InvariantCulture) + " " + CurrencyPayment.Icon(currency) + "?",
+            CurrencyPayment.Pick<CallbackFunction>(currency, ConfirmPurchaseSelectedVehicleSilver, ConfirmPurchaseSelectedVehicleGems), DeclinePurchase);
     }
 
-    public void PromptPurchaseSelectedVehicleGems()
+    void ConfirmPurchaseSelectedVehicle(Currency currency)
     {
         var vm = Vehicles;
         if (vm?.GetActiveVehicleData() is not { } v) return;
-        if ((Save?.analytics.playerGems ?? 0) < v.gemPrice)
-        {
-            CannotAfford(vehicleStatPanel?.gemPriceLabel);
-            return;
-        }
-        MessagePopupManager.Instance?.ShowMessage("Purchase Vehicle With Gems?",
-            "Purchase the " + v.name + " for " + v.gemPrice.ToString(CultureInfo.InvariantCulture) + " :c1:?",
-            ConfirmPurchaseSelectedVehicleGems, DeclinePurchase, "Purchase", "Cancel", true);
-    }
-
-    public void ConfirmPurchaseSelectedVehicleSilver()
-    {
-        var vm = Vehicles;
-        if (vm?.GetActiveVehicleData() is not { } v) return;
-        PlayerManager.instance?.AdjustSilver(-v.silverPrice);
-        Unlock(vm);
-    }
-
-    public void ConfirmPurchaseSelectedVehicleGems()
-    {
-        var vm = Vehicles;
-        if (vm?.GetActiveVehicleData() is not { } v) return;
-        PlayerManager.instance?.AdjustGems(-v.gemPrice);
+        CurrencyPayment.Charge(currency, CurrencyPayment.Pick(currency, v.silverPrice, v.gemPrice));
         Unlock(vm);
     }
 

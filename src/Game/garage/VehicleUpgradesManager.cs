@@ -93,6 +93,27 @@ public sealed class VehicleUpgradesManager : SceneSingleton<VehicleUpgradesManag
 
     public void SelectCategory(UpgradeCategory category) => ShowCategory(category, chosenByPlayer: true);
 
+    void ShowPrices(int vehicleId, UpgradeCategory category, bool hasNext)
+    {
+        var panel = upgradesStatPanel;
+        if (panel == null) return;
+        pricedForTutorial = IsUpgradeTutorialActive;
+        if (panel.silverPriceLabel != null) panel.silverPriceLabel.text = hasNext ? SilverText(GetUpgradeSilverPrice(vehicleId, category)) : "MAX";
+        if (panel.gemPriceLabel != null) panel.gemPriceLabel.text = hasNext ? GemText(GetUpgradeGemPrice(vehicleId, category)) : "MAX";
+    }
+
+    bool pricedForTutorial;
+
+    /// <summary>The tutorial's free tier ends with the tutorial: the panel shows the real price again at once.</summary>
+    protected override void Update()
+    {
+        if (!pricedForTutorial || IsUpgradeTutorialActive) return;
+        pricedForTutorial = false;
+        if (Vehicles is not { } vm || UpgradeOf(selectedCategory) is not { } u) return;
+        ShowPrices(vm.selectedVehicleId, selectedCategory, TierOf(vm.selectedVehicleId, selectedCategory) + 1 < u.totalUpgradeTiers);
+        UpdateUpgradeButtons();
+    }
+
     /// <summary>Only a choice of the player moves the upgrade tutorial on; opening the screen does not.</summary>
     void ShowCategory(UpgradeCategory category, bool chosenByPlayer)
     {
@@ -114,8 +135,7 @@ public sealed class VehicleUpgradesManager : SceneSingleton<VehicleUpgradesManag
             if (panel.levelLabel != null) panel.levelLabel.text = hasNext ? "Tier " + (t + 1) : "Max Tier";
             if (panel.descriptionLabel != null) panel.descriptionLabel.text = u.description;
 
-            if (panel.silverPriceLabel != null) panel.silverPriceLabel.text = hasNext ? SilverText(GetUpgradeSilverPrice(v, category)) : "MAX";
-            if (panel.gemPriceLabel != null) panel.gemPriceLabel.text = hasNext ? GemText(GetUpgradeGemPrice(v, category)) : "MAX";
+            ShowPrices(v, category, hasNext);
             float buttonAlpha = hasNext ? 1f : 0.5f;
             if (panel.buyWithSilverButton != null) panel.buyWithSilverButton.alpha = buttonAlpha;
             if (panel.buyWithGemsButton != null) panel.buyWithGemsButton.alpha = buttonAlpha;
@@ -141,83 +161,56 @@ public sealed class VehicleUpgradesManager : SceneSingleton<VehicleUpgradesManag
 
     // --- buying --------------------------------------------------------------------------
 
-    public void PromptPurchaseSelectedUpgradeSilver(bool forceSkipPrompt)
+    public void PromptPurchaseSelectedUpgradeSilver(bool forceSkipPrompt) => PromptPurchaseSelectedUpgrade(Currency.Silver, forceSkipPrompt);
+
+    public void PromptPurchaseSelectedUpgradeGems(bool forceSkipPrompt) => PromptPurchaseSelectedUpgrade(Currency.Gems, forceSkipPrompt);
+
+    public void ConfirmPurchaseSelectedUpgradeSilver() => ConfirmPurchaseSelectedUpgrade(Currency.Silver);
+
+    public void ConfirmPurchaseSelectedUpgradeGems() => ConfirmPurchaseSelectedUpgrade(Currency.Gems);
+
+    int UpgradePrice(Currency currency, int vehicleId, UpgradeCategory category) =>
+        currency == Currency.Silver ? GetUpgradeSilverPrice(vehicleId, category) : GetUpgradeGemPrice(vehicleId, category);
+
+    void PromptPurchaseSelectedUpgrade(Currency currency, bool forceSkipPrompt)
     {
         if (ShowIfFullyUpgraded(IsIngame)) return;
         var category = selectedCategory;
-        int price = GetUpgradeSilverPrice(SelectedVehicleId, category);
-        int silver = Save?.analytics.playerSilver ?? 0;
-        if (silver < price)
+        int price = UpgradePrice(currency, SelectedVehicleId, category);
+        // A tier that costs no gems is taken without a question.
+        bool free = currency == Currency.Gems && price <= 0;
+        if (!free && !CurrencyPayment.CanAfford(currency, price, out int missing))
         {
-            ShowNotEnough("Silver", price - silver, ":c2:", category);
+            ShowNotEnough(CurrencyPayment.Name(currency), missing, CurrencyPayment.Icon(currency), category);
             return;
         }
-        if (!askBeforeBuying || forceSkipPrompt)
+        CallbackFunction confirm = CurrencyPayment.Pick<CallbackFunction>(currency, ConfirmPurchaseSelectedUpgradeSilver, ConfirmPurchaseSelectedUpgradeGems);
+        if (free || !askBeforeBuying || forceSkipPrompt)
         {
-            ConfirmPurchaseSelectedUpgradeSilver();
+            confirm();
             return;
         }
-        MessagePopupManager.Instance?.ShowMessage(
-            "Upgrade " + Name(category) + " to tier " + (NextTier(category)) + " with silver?",
-            "Purchase " + Name(category) + " upgrade for " + price.ToString("N0", Numbers) + " :c2:?",
-            ConfirmPurchaseSelectedUpgradeSilver, DeclinePurchase, "Purchase", "Cancel", true);
+        string priceText = currency == Currency.Silver ? price.ToString("N0", Numbers) : price.ToString(CultureInfo.InvariantCulture);
+        CurrencyPayment.AskToPurchase(
+            "Upgrade " + Name(category) + " to tier " + (NextTier(category)) + " with " + CurrencyPayment.Pick(currency, "silver", "gems") + "?",
+            "Purchase " + Name(category) + " upgrade for " + priceText + " " + CurrencyPayment.Icon(currency) + "?",
+            confirm, DeclinePurchase);
     }
 
-    public void PromptPurchaseSelectedUpgradeGems(bool forceSkipPrompt)
-    {
-        if (ShowIfFullyUpgraded(IsIngame)) return;
-        var category = selectedCategory;
-        int price = GetUpgradeGemPrice(SelectedVehicleId, category);
-        if (price > 0)
-        {
-            int gems = Save?.analytics.playerGems ?? 0;
-            if (gems < price)
-            {
-                ShowNotEnough("Gems", price - gems, ":c1:", category);
-                return;
-            }
-            if (askBeforeBuying && !forceSkipPrompt)
-            {
-                MessagePopupManager.Instance?.ShowMessage(
-                    "Upgrade " + Name(category) + " to tier " + (NextTier(category)) + " with gems?",
-                    "Purchase " + Name(category) + " upgrade for " + price.ToString(CultureInfo.InvariantCulture) + " :c1:?",
-                    ConfirmPurchaseSelectedUpgradeGems, DeclinePurchase, "Purchase", "Cancel", true);
-                return;
-            }
-        }
-        ConfirmPurchaseSelectedUpgradeGems();
-    }
-
-    public void ConfirmPurchaseSelectedUpgradeSilver()
+    void ConfirmPurchaseSelectedUpgrade(Currency currency)
     {
         var vm = Vehicles;
         if (vm == null || !CanBuyNextTier(selectedCategory)) return;
-        int price = GetUpgradeSilverPrice(vm.selectedVehicleId, selectedCategory);
+        int price = UpgradePrice(currency, vm.selectedVehicleId, selectedCategory);
         // The question may have stayed open while the balance changed.
-        if ((Save?.analytics.playerSilver ?? 0) < price)
+        if (!CurrencyPayment.CanAfford(currency, price, out _))
         {
-            Log.Warning("Upgrade of " + Name(selectedCategory) + " skipped: the silver balance no longer covers it", nameof(VehicleUpgradesManager));
+            Log.Warning("Upgrade of " + Name(selectedCategory) + " skipped: the " + CurrencyPayment.Pick(currency, "silver", "gem") + " balance no longer covers it", nameof(VehicleUpgradesManager));
             return;
         }
-        PlayerManager.instance?.AdjustSilver(-price);
+        CurrencyPayment.Charge(currency, price);
         vm.UpgradePart(vm.selectedVehicleId, (int)selectedCategory);
-        SelectCategory(selectedCategory);
-        UpdateUpgradeButtons();
-    }
-
-    public void ConfirmPurchaseSelectedUpgradeGems()
-    {
-        var vm = Vehicles;
-        if (vm == null || !CanBuyNextTier(selectedCategory)) return;
-        int price = GetUpgradeGemPrice(vm.selectedVehicleId, selectedCategory);
-        if ((Save?.analytics.playerGems ?? 0) < price)
-        {
-            Log.Warning("Upgrade of " + Name(selectedCategory) + " skipped: the gem balance no longer covers it", nameof(VehicleUpgradesManager));
-            return;
-        }
-        PlayerManager.instance?.AdjustGems(-price);
-        vm.UpgradePart(vm.selectedVehicleId, (int)selectedCategory);
-        if (IsUpgradeTutorialActive && selectedCategory == UpgradeCategory.Engine) TutorialManager.instance?.ContinueActiveTutorial();
+        if (currency == Currency.Gems && IsUpgradeTutorialActive && selectedCategory == UpgradeCategory.Engine) TutorialManager.instance?.ContinueActiveTutorial();
         SelectCategory(selectedCategory);
         UpdateUpgradeButtons();
     }

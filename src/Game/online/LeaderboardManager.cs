@@ -1,6 +1,5 @@
 using System.Text;
 using HoverHavoc.Common;
-using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Random;
 
@@ -9,9 +8,10 @@ namespace HoverHavoc.Online;
 /// <summary>The leaderboard client, the word filter and random names.</summary>
 public sealed class LeaderboardManager : SceneSingleton<LeaderboardManager>
 {
-    public List<string> namePart1 = new(PlayerNameWords.First);
-    public List<string> namePart2 = new(PlayerNameWords.Middle);
-    public List<string> namePart3 = new(PlayerNameWords.Last);
+    // The random names' word lists, handed in at scene build.
+    public List<string> namePart1 = new();
+    public List<string> namePart2 = new();
+    public List<string> namePart3 = new();
 
     /// <summary>Scores handed in and not yet sent, oldest first; the network client drains it.</summary>
     public readonly List<LeaderboardSubmission> pendingSubmissions = new();
@@ -32,10 +32,8 @@ public sealed class LeaderboardManager : SceneSingleton<LeaderboardManager>
     /// <summary>A random driver name from this manager's word lists.</summary>
     public string GenerateRandomName() => GenerateRandomName(namePart1, namePart2, namePart3);
 
-    /// <summary>A random driver name; the shipped word lists stand in when there is no leaderboard client.</summary>
-    public static string AnyRandomName() =>
-        instance?.GenerateRandomName()
-        ?? GenerateRandomName(Content.PlayerNameWords.First, Content.PlayerNameWords.Middle, Content.PlayerNameWords.Last);
+    /// <summary>A random driver name; empty when the scene has no leaderboard client.</summary>
+    public static string AnyRandomName() => instance?.GenerateRandomName() ?? "";
 
     /// <summary>
     /// A call sign, a middle word one time in five, and a last word. The generator is re-seeded

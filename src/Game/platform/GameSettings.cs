@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Json;
 
@@ -20,6 +21,11 @@ public sealed class GameSettings
     public string iOSMoreGamesURL = "";
     public string saveEncryptionKey = "";
 
+    /// <summary>Server base addresses; empty means "not configured".</summary>
+    public string dataServerAddress = "";
+    public string crossPromotionServerAddress = "";
+    public string secondBrandAdvertServerAddress = "";
+
     /// <summary>Device overrides; a negative value means "read from the machine".</summary>
     public int graphicsTier = -1;
     public int processorFrequencyMHz = -1;
@@ -27,6 +33,8 @@ public sealed class GameSettings
 
     /// <summary>The game's page on the store: the page address with "id=" and the package.</summary>
     public string AppStorePageUrl => storePageAddress + "id=" + packageIdentifier;
+
+    public ServerAddresses Servers => new(dataServerAddress, crossPromotionServerAddress, secondBrandAdvertServerAddress);
 
     /// <summary>Loads the shipped file (config/settings.json next to the game), then the environment.</summary>
     public static GameSettings Load(string? path = null)

@@ -1,13 +1,14 @@
 using System.Diagnostics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Diagnostics;
 
 namespace HoverHavoc.Platform;
 
 /// <summary>Opens web and mail addresses in the system's browser; nothing else is ever opened.</summary>
-public sealed class UrlOpener
+public sealed class UrlOpener : IUrlOpener
 {
     /// <summary>The last address handed to the system.</summary>
-    public string? lastOpened;
+    public string? lastOpened { get; private set; }
 
     /// <summary>Off in headless runs and tests: the address is only recorded.</summary>
     public bool launchBrowser = true;

@@ -14,9 +14,22 @@ namespace HoverHavoc.Shell;
 /// operations through one dispatch table.
 /// </summary>
 public sealed class ButtonHandler : Component, IClickHandler, IPressHandler, IDoubleClickHandler, IDragHandler,
-    IDragOverHandler, IControllerSelectHandler
+    IDragOverHandler, IControllerSelectHandler, IButtonIdentity
 {
     public ButtonCategory buttonCategory;
+
+    ButtonCategory IButtonIdentity.category => buttonCategory;
+
+    /// <summary>The button's type in the categories the tutorials point at; −1 in the others.</summary>
+    int IButtonIdentity.typeInCategory => buttonCategory switch
+    {
+        ButtonCategory.VehicleSelect => (int)vehicleSelectButtonType,
+        ButtonCategory.VehicleUpgrades => (int)vehicleUpgradesButtonType,
+        ButtonCategory.TurretLoadout => (int)turretLoadoutButtonType,
+        ButtonCategory.MenuNav => (int)menuNavButtonType,
+        ButtonCategory.DeathScreen => (int)deathButtonType,
+        _ => -1,
+    };
     public MenuNavButtonType menuNavButtonType;
     public VehicleSelectButtonType vehicleSelectButtonType;
     public VehicleUpgradesButtonType vehicleUpgradesButtonType;
@@ -94,7 +107,7 @@ public sealed class ButtonHandler : Component, IClickHandler, IPressHandler, IDo
             case ButtonCategory.Options: Options(); break;
             case ButtonCategory.RatingPrompt: Rating(); break;
         }
-        if (doHapticFeedback) BrindleCore.DoHapticFeedback(0.5f, false);
+        if (doHapticFeedback) GameServices.HapticFeedback(0.5f, false);
     }
 
     void MenuNav()

@@ -3,7 +3,6 @@ using System.Numerics;
 using HoverHavoc.Common;
 using HoverHavoc.Crosspromo;
 using HoverHavoc.Engine.Core;
-using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Timing;
@@ -16,69 +15,87 @@ using HoverHavoc.World;
 namespace HoverHavoc.Shell;
 
 /// <summary>
-/// The spine of the game: start-up behind the loading screen, the flow between garage and run,
-/// quick repairs, the day–night cycle, quality, the world path and scenery damage.
+/// The spine of the game: start-up behind the loading screen and the flow between garage and run.
+/// Quick repair, day and night, quality, scenery damage, UI reloads, links, advert rewards and the
+/// rating question are components of their own; the operations other code knows here forward to them.
 /// </summary>
-public sealed class GameManager : SceneSingleton<GameManager>
+public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
 {
     // Authored references.
-    public Transform? menuCameraTransform;
-    public GameObject? wreckScreenViewUpgradesWidget;
     public GameObject? pathContainer;
-    public Color unselectedIconBackground = new(0f, 0f, 0f, 0.15f);
-    public Color selectedIconBackground = new(1f, 1f, 1f, 0.5f);
     public List<GameObject> objectsToStaticBatchRuntime = new();
-    public Transform? sunMoonRotator;
-    public GameObject? safeAreaPanel;
     public bool debugMode;
-    public string androidMoreGamesURL = "";
-    public string iOSMoreGamesURL = "";
 
     /// <summary>The game's own settings (store page, package, keys).</summary>
     public GameSettings settings = new();
-    public UrlOpener urlOpener = new();
 
-    // Run-time state.
-    public int activeGraphicsTier = 1;
-    public bool isUsingAdvancedLighting;
-    public bool wantTimeOfDayInc = true;
-    public int totalQuickRepairsThisSession;
-    public bool isReloadingUI;
-    public float timeSinceLastInterstitial;
-    public int processorFrequencyMHz = 2000;
-    public int systemMemoryMB = 4096;
+    // The concerns that live in components of their own, reached here by the names callers know.
+    static DayNightCycle? DayNight => DayNightCycle.instance;
+    static QualityManager? Quality => QualityManager.instance;
+    static QuickRepairManager? Repairs => QuickRepairManager.instance;
+    static GameLinks? Links => GameLinks.instance;
+    static RatePrompt? Rating => RatePrompt.instance;
 
-    // Rating state.
-    public bool hasRatePromptTriggeredThisSession;
-    public bool hasPlayerLeftForRate = true;
-    public bool trackReturningRatePromptPlaySameSession;
+    public Transform? menuCameraTransform => VehicleSelectionManager.instance?.menuCameraTransform;
+    public Color unselectedIconBackground => VehicleSelectionManager.instance?.unselectedIconBackground ?? VehicleSelectionManager.UnselectedIconBackground;
+    public Color selectedIconBackground => VehicleSelectionManager.instance?.selectedIconBackground ?? VehicleSelectionManager.SelectedIconBackground;
 
-    /// <summary>The engine quality level last applied (0–2).</summary>
-    public int engineQualityLevel = 2;
+    public GameObject? wreckScreenViewUpgradesWidget
+    {
+        get => PlayerManager.instance?.wreckScreenViewUpgradesWidget;
+        set { if (PlayerManager.instance is { } p) p.wreckScreenViewUpgradesWidget = value; }
+    }
 
-    /// <summary>The sky whose time of day the cycle drives.</summary>
-    public Sky? sky;
+    public GameObject? safeAreaPanel => UiReloader.instance?.safeAreaPanel;
 
-    float timeOfDayWithoutSky;
+    public bool isReloadingUI
+    {
+        get => ScreenManager.instance?.isReloadingUI ?? false;
+        set { if (ScreenManager.instance is { } s) s.isReloadingUI = value; }
+    }
+
+    public IUrlOpener urlOpener => GameServices.Opener;
+    public int activeGraphicsTier => GameServices.graphicsTier;
+    public int processorFrequencyMHz => (GameServices.instance?.device ?? DeviceFacts.Typical).processorFrequencyMHz;
+    public int systemMemoryMB => (GameServices.instance?.device ?? DeviceFacts.Typical).systemMemoryMB;
+
+    public bool isUsingAdvancedLighting => Quality?.isUsingAdvancedLighting ?? false;
+    public int engineQualityLevel => Quality?.engineQualityLevel ?? 2;
+
+    public int totalQuickRepairsThisSession
+    {
+        get => Repairs?.totalQuickRepairsThisSession ?? 0;
+        set { if (Repairs is { } r) r.totalQuickRepairsThisSession = value; }
+    }
+
+    public bool hasRatePromptTriggeredThisSession
+    {
+        get => Rating?.hasRatePromptTriggeredThisSession ?? false;
+        set { if (Rating is { } r) r.hasRatePromptTriggeredThisSession = value; }
+    }
+
+    public Sky? sky => DayNight?.sky;
+    public Transform? sunMoonRotator => DayNight?.sunMoonRotator;
+
+    public bool wantTimeOfDayInc
+    {
+        get => DayNight?.wantTimeOfDayInc ?? true;
+        set { if (DayNight is { } d) d.wantTimeOfDayInc = value; }
+    }
 
     /// <summary>Sky time of day: 0 and 1 are night, 0.5 is noon.</summary>
     public float skyTimeOfDay
     {
-        get => sky != null ? sky.timeOfDay : timeOfDayWithoutSky;
-        set
-        {
-            if (sky != null) sky.timeOfDay = value;
-            else timeOfDayWithoutSky = value;
-        }
+        get => DayNight?.skyTimeOfDay ?? 0f;
+        set { if (DayNight is { } d) d.skyTimeOfDay = value; }
     }
 
-    /// <summary>Runs when the application quits (the more-games link opens then).</summary>
-    public event Action? OnQuitting;
-
     /// <summary>Asks the host to close the game.</summary>
-    public Action? quitApplication;
-
-    bool quitHandled;
+    public Action? quitApplication
+    {
+        get => Links?.quitApplication;
+        set { if (Links is { } l) l.quitApplication = value; }
+    }
 
     protected override void OnAwake()
     {
@@ -131,7 +148,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             }
         }
         yield return Wait.NextFrame;
-        foreach (var obj in objectsToStaticBatchRuntime) StaticBatch(obj);
+        foreach (var obj in objectsToStaticBatchRuntime) StaticBatching.Combine(scene, obj);
         yield return Wait.NextFrame;
         Progress(0.9f);
         yield return Wait.NextFrame;
@@ -139,7 +156,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var s = Save?.settings;
         if (s != null)
         {
-            ChooseInitialQuality(s);
+            Quality?.ChooseInitialQuality(s);
             SetQualityMode(s.qualityMode);
             IngameManager.instance?.SetControlMode(s.controlmode);
         }
@@ -163,26 +180,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
         TutorialManager.instance?.AllowTutorials();
     }
 
-    /// <summary>The first start picks a quality by the device; a saved choice is never overridden.</summary>
-    void ChooseInitialQuality(SettingsStore s)
-    {
-        if (s.qualityMode >= 0) return;
-        if (activeGraphicsTier == 0)
-        {
-            s.qualityMode = 0;
-            s.pathTilesEnabled = false;
-        }
-        else if (activeGraphicsTier is 1 or 2)
-        {
-            s.qualityMode = processorFrequencyMHz < 1800 || systemMemoryMB < 2000 ? 1 : 2;
-            s.pathTilesEnabled = true;
-        }
-    }
-
-    /// <summary>Combines the object's scenery into few meshes; filled in by the renderer's batching.</summary>
-    public Action<GameObject>? staticBatcher;
-
-    void StaticBatch(GameObject obj) => staticBatcher?.Invoke(obj);
 
     void PlaceGarageCamera()
     {
@@ -217,8 +214,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             Progress(0.5f + 0.5f * elapsed);
             yield return Wait.NextFrame;
         }
-        skyTimeOfDay = 0f;
-        wantTimeOfDayInc = true;
+        DayNight?.ResetCycle();
         AccelerometerManager.instance?.SetCalibrationAngle();
         VehicleManager.instance?.PlaceActiveVehicleForRun();
         yield return Wait.NextFrame;
@@ -241,8 +237,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (PlayerManager.instance != null) PlayerManager.instance.activeSessionTotalKills = 0;
         GameClock.timeScale = 1f;
         SoundManager.Instance?.TempUnmuteSound();
-        skyTimeOfDay = 0f;
-        wantTimeOfDayInc = true;
+        DayNight?.ResetCycle();
         var ingame = IngameManager.instance;
         if (ingame != null) ingame.isIngame = false;
         CameraManager.instance?.SetCameraMode(CameraMode.Menu);
@@ -302,78 +297,49 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void PromptRestartGame() =>
         Ask("Restart Game", "Resetting will clear your kill count and start over!", RestartGame, "Restart", false);
 
-    // --- quick repair --------------------------------------------------------------------
+    // --- forwards to the components that hold these concerns ------------------------------
 
-    public int GetQuickRepairGemCost() => 10 * (totalQuickRepairsThisSession + 1);
+    public int GetQuickRepairGemCost() => Repairs?.GetQuickRepairGemCost() ?? 10;
 
-    public void PromptQuickRepair() =>
-        MessagePopupManager.Instance?.ShowMessage("Quick Repair?",
-            "Quick repair let's you overdrive the engines and continue your rampage as if you didn't wreck!",
-            QuickRepair, null, "Quick Repair (" + GetQuickRepairGemCost() + " :c1:)", "No Thanks", false);
+    public void PromptQuickRepair() => Repairs?.PromptQuickRepair();
 
-    public void QuickRepair()
-    {
-        int cost = GetQuickRepairGemCost();
-        var save = Save;
-        if (save == null || save.analytics.playerGems < cost) return;
-        var player = PlayerManager.instance;
-        player?.AdjustGems(-cost);
-        player?.SetHealth(1f);
-        var vm = VehicleManager.instance;
-        var handler = vm?.activeVehicleHandler;
-        handler?.FullRepair();
-        handler?.DoVehicleRevive();
-        GameClock.timeScale = 1f;
-        SoundManager.Instance?.TempUnmuteSound();
-        var ingame = IngameManager.instance;
-        ingame?.ResetAxises();
-        if (ingame != null) ingame.isIngame = true;
-        ScreenManager.instance?.SetScreen(ScreenType.Ingame, true);
-        CameraManager.instance?.SetCameraMode(CameraMode.Ingame);
-        if (save.settings.autofireEnabled && handler != null && handler.isLockedOntoTarget && vm != null)
-        {
-            vm.isFiringBullets = true;
-            vm.isFiringMissiles = true;
-        }
-        totalQuickRepairsThisSession++;
-    }
+    public void QuickRepair() => Repairs?.QuickRepair();
 
-    // --- day and night -------------------------------------------------------------------
+    public void TimeOfDayUpdate() => DayNight?.TimeOfDayUpdate();
 
-    /// <summary>One frame of the cycle: 120 s rising to full day, 60 s back to night.</summary>
-    public void TimeOfDayUpdate()
-    {
-        float dt = GameClock.deltaTime;
-        float t = skyTimeOfDay;
-        if (wantTimeOfDayInc)
-        {
-            t += dt / 120f;
-            if (t >= 1f) { t = 1f; wantTimeOfDayInc = false; }
-        }
-        else
-        {
-            t -= dt / 60f;
-            if (t <= 0f) { t = 0f; wantTimeOfDayInc = true; }
-        }
-        skyTimeOfDay = t;
-        if (sunMoonRotator != null)
-            sunMoonRotator.localRotation = Rotations.Euler(180f * System.Math.Clamp(t, 0f, 1f), wantTimeOfDayInc ? 0f : 180f, 0f);
-    }
+    public void SetQualityMode(int qualityMode) => Quality?.SetQualityMode(qualityMode);
 
-    // --- options -------------------------------------------------------------------------
+    public void SetRendererPropertyBlock(float baseDamage, MeshRenderer? renderer, GameObject? obj, bool isBuilding) =>
+        SceneryDamageTint.instance?.SetRendererPropertyBlock(baseDamage, renderer, obj, isBuilding);
 
-    /// <summary>Applies a quality mode: 0–2 set the engine level, 3 leaves it; then cameras follow.</summary>
-    public void SetQualityMode(int qualityMode)
-    {
-        if (qualityMode is >= 0 and <= 2) engineQualityLevel = qualityMode;
-        qualityApplier?.Invoke(engineQualityLevel);
-        Camera.main?.GetComponent<LimitRenderDistance>()?.UpdateCameraRenderDistances();
-        var cam = CameraManager.instance;
-        cam?.SetCameraMode(cam.currentCameraMode);
-    }
+    public void ForceUIReload(bool isIngameReload, bool notchedUIReload) => UiReloader.instance?.ForceUIReload(isIngameReload, notchedUIReload);
 
-    /// <summary>Sets the engine's quality level; wired to the renderer by the scene.</summary>
-    public Action<int>? qualityApplier;
+    public void OpenAppStorePage() => Links?.OpenAppStorePage();
+
+    public void OpenRateLinkURL() => Links?.OpenRateLinkURL();
+
+    /// <summary>Shown when the system has no way to open the more-games page.</summary>
+    public const string NoBrowserToast = GameLinks.NoBrowserToast;
+
+    public void OpenMoreGamesLink() => Links?.OpenMoreGamesLink();
+
+    public void OpenMoreGamesLinkThenQuit() => Links?.OpenMoreGamesLinkThenQuit();
+
+    public void QuitApplication() => Links?.QuitApplication();
+
+    public void SilverRewardAdCompleted(int rewardAmount) => AdRewards.instance?.SilverRewardAdCompleted(rewardAmount);
+
+    public void GemRewardAdCompleted(int rewardAmount) => AdRewards.instance?.GemRewardAdCompleted(rewardAmount);
+
+    public void OnInterstitialClosed() => AdRewards.instance?.OnInterstitialClosed();
+
+    public void ShowRatePromptFirst() => Rating?.ShowRatePromptFirst();
+
+    public void ShowRatePromptRepeated() => Rating?.ShowRatePromptRepeated();
+
+    public void ShowRatePrompt(bool isRepeatShow) => Rating?.ShowRatePrompt(isRepeatShow);
+
+    // --- world path, backscreen and options -----------------------------------------------
 
     public void SetWorldPathEnabled(bool wantActive)
     {
@@ -382,23 +348,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (save == null) return;
         save.settings.pathTilesEnabled = wantActive;
         save.SaveSingle(SaveDataTypes.Settings);
-    }
-
-    /// <summary>Adds damage tint to scenery; past 0.8 the object is taken out of view.</summary>
-    readonly MaterialPropertyBlock damageBlock = new();
-
-    public void SetRendererPropertyBlock(float baseDamage, MeshRenderer? renderer, GameObject? obj, bool isBuilding)
-    {
-        if (renderer == null || !renderer.isActiveAndEnabled) return;
-        // The renderer's own values: the material is shared by the whole street.
-        float v = baseDamage * 0.25f * (isBuilding ? 0.5f : 1f) + renderer.GetEffectiveFloat(ShaderProperties.Lerp);
-        if (v < 0.8f)
-        {
-            renderer.GetPropertyBlock(damageBlock);
-            damageBlock.SetFloat(ShaderProperties.Lerp, v);
-            renderer.SetPropertyBlock(damageBlock);
-        }
-        else obj?.SetActive(false);
     }
 
     public void ShowBackscreen() => ScreenManager.instance?.SetScreen(ScreenType.Backscreen, false);
@@ -420,140 +369,5 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void HideOptions() => ScreenManager.instance?.HideScreen(ScreenType.Options);
 
-    // --- UI reload -----------------------------------------------------------------------
-
-    public void ForceUIReload(bool isIngameReload, bool notchedUIReload) => StartSequence(DoForceUIReload(notchedUIReload));
-
-    IEnumerator<Wait> DoForceUIReload(bool notched)
-    {
-        isReloadingUI = true;
-        ClickLockManager.Instance?.ShowClickLock("Readjusting UI!\n[FFFF00]Hold on![-]", true, false, false, false, true);
-        yield return Wait.NextFrame;
-        var children = new List<(GameObject obj, bool active)>();
-        if (notched && safeAreaPanel != null)
-            for (int i = 0; i < safeAreaPanel.transform.childCount; i++)
-            {
-                var c = safeAreaPanel.transform.GetChild(i).gameObject;
-                children.Add((c, c.activeSelf));
-            }
-        yield return Wait.NextFrame;
-        for (int pass = 0; pass < 3; pass++)
-        {
-            if (notched) foreach (var (c, _) in children) c.SetActive(true);
-            uiRefresher?.Invoke(safeAreaPanel);
-            if (notched) foreach (var (c, active) in children) c.SetActive(active);
-            yield return Wait.NextFrame;
-            var cam = CameraManager.instance;
-            if (cam != null) yield return Wait.For(cam.ForceUpdateUI());
-            yield return Wait.NextFrame;
-        }
-        yield return Wait.NextFrame;
-        ClickLockManager.Instance?.HideClickLock();
-        isReloadingUI = false;
-    }
-
-    /// <summary>Marks every UI element under the panel changed and re-runs its on-enable step.</summary>
-    public Action<GameObject?>? uiRefresher;
-
-    // --- links ---------------------------------------------------------------------------
-
-    public void OpenAppStorePage() => urlOpener.Open(settings.AppStorePageUrl);
-
-    public void OpenRateLinkURL() => urlOpener.Open(settings.AppStorePageUrl);
-
-    public void OpenMoreGamesLink() => urlOpener.Open(androidMoreGamesURL);
-
-    /// <summary>Quits; the more-games page opens as the game closes.</summary>
-    public void OpenMoreGamesLinkThenQuit()
-    {
-        OnQuitting += OpenMoreGamesLink;
-        QuitApplication();
-    }
-
-    public void QuitApplication()
-    {
-        Log.Info("Quitting", nameof(GameManager));
-        if (quitApplication != null) quitApplication();
-        else HandleQuit();
-    }
-
-    protected override void OnApplicationQuit() => HandleQuit();
-
-    void HandleQuit()
-    {
-        if (quitHandled) return;
-        quitHandled = true;
-        OnQuitting?.Invoke();
-    }
-
     public void ContinuePastAdPersonalisation() => PersonalisationManager.instance?.HideAdPersonalisationScreen();
-
-    // --- advertising entry points --------------------------------------------------------
-
-    public void SilverRewardAdCompleted(int rewardAmount)
-    {
-        PlayerManager.instance?.AdjustSilver(rewardAmount);
-        MessagePopupManager.Instance?.ShowMessage("Silver Rewarded!",
-            "You've received " + rewardAmount.ToString("N0", CultureInfo.GetCultureInfo("en-US")) + " :c2: for watching that reward ad!", false, false);
-    }
-
-    public void GemRewardAdCompleted(int rewardAmount)
-    {
-        PlayerManager.instance?.AdjustGems(rewardAmount);
-        MessagePopupManager.Instance?.ShowMessage("Gems Rewarded!",
-            "You've received " + rewardAmount.ToString("N0", CultureInfo.GetCultureInfo("en-US")) + " :c1: for watching that reward ad!", false, false);
-    }
-
-    public void OnInterstitialClosed()
-    {
-        var save = Save;
-        if (save == null) return;
-        save.analytics.totalInterstitialsShown++;
-        save.SaveSingle(SaveDataTypes.Analytics);
-    }
-
-    // --- rating question -----------------------------------------------------------------
-
-    public void ShowRatePromptFirst() => ShowRatePrompt(false);
-
-    public void ShowRatePromptRepeated() => ShowRatePrompt(true);
-
-    public void ShowRatePrompt(bool isRepeatShow)
-    {
-        hasRatePromptTriggeredThisSession = true;
-        string name = settings.displayName;
-        if (isRepeatShow)
-            MessagePopupManager.Instance?.ShowMessage("You seem to be having fun!",
-                "You've been playing for a while!\n[FFFF00]Have you enjoyed playing " + name + " so far?[-]",
-                IsFunYesClickRepeat, IsFunNoClickRepeat, "Yes!", "No..", false);
-        else
-            MessagePopupManager.Instance?.ShowMessage("Enjoying the game?",
-                "Thanks for downloading our game!\n[FFFF00]Have you enjoyed playing " + name + " so far?[-]",
-                IsFunYesClick, IsFunNoClick, "Yes!", "No..", false);
-        var save = Save;
-        if (save == null) return;
-        if (isRepeatShow) save.analytics.hasHadRepeatedRatePopup = true;
-        else save.analytics.hasHadRatePopup = true;
-        save.SaveSingle(SaveDataTypes.Analytics);
-    }
-
-    public void IsFunYesClick() => RewardFun(10, ShowRateScreen);
-
-    public void IsFunYesClickRepeat() => RewardFun(15, ShowRateScreenRepeat);
-
-    public void IsFunNoClick() { }
-
-    public void IsFunNoClickRepeat() { }
-
-    static void RewardFun(int gems, CallbackFunction next)
-    {
-        MessagePopupManager.Instance?.ShowMessage("We're glad you're having fun!",
-            "Here's a bonus for your elite skills!\n[sup][FFFF00]You've just earned [b]" + gems + " bonus :c1:![/b][-][/sup]",
-            next, "Take Reward", false);
-        PlayerManager.instance?.AdjustGems(gems);
-    }
-
-    public void ShowRateScreen() => RatingPopupManager.instance?.ShowScreen(false);
-
-    public void ShowRateScreenRepeat() => RatingPopupManager.instance?.ShowScreen(true);
 }

@@ -1,8 +1,8 @@
 using System.Text;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Online;
-using HoverHavoc.Platform;
 using GameInput = HoverHavoc.Engine.Input.Input;
 using Key = HoverHavoc.Engine.Input.Key;
 
@@ -90,7 +90,7 @@ public sealed class InputFieldHandler : Component, IClickHandler
             labelValue = "";
             Show("");
         }
-        BrindleCore.DoHapticFeedback(0.5f, false);
+        GameServices.HapticFeedback(0.5f, false);
     }
 
     protected override void Update()

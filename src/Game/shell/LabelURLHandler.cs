@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
 
@@ -23,6 +24,6 @@ public sealed class LabelURLHandler : Component, IClickHandler
         if (label == null || label.root == null) return;
         var url = label.GetUrlAtPosition(label.root.lastTouchPosition);
         if (url == null) return;
-        GameManager.instance?.urlOpener.Open(url);
+        GameServices.OpenUrl(url);
     }
 }

@@ -23,8 +23,10 @@ public sealed class AccelerometerManager : SceneSingleton<AccelerometerManager>
         var a = readAcceleration();
         float t = DoInstant ? 1f : Math.Clamp(lerpSpeed * GameClock.unscaledDeltaTime, 0f, 1f);
         var s = Vector3.Lerp(rawSmoothedAngle, a, t);
-        if (s.Z > 0f) s.Y = s.Y >= 0f ? 2f * s.Y + 1f : -1f;
+        // Only the smoothed reading is kept: storing the folded y as well would fold it again every
+        // frame (2y + 1 feeding back) and run off to infinity on a device held face down.
         rawSmoothedAngle = s;
+        if (s.Z > 0f) s.Y = s.Y >= 0f ? 2f * s.Y + 1f : -1f;
         return Vector3.TransformNormal(s, calibrationMatrix);
     }
 
@@ -41,7 +43,7 @@ public sealed class AccelerometerManager : SceneSingleton<AccelerometerManager>
         var v = GetAngle(false);
         var ingame = IngameManager.instance;
         if (ingame == null) return;
-        ingame.SetAxisOverride("Roll", v.X);
+        ingame.SetAxisOverride("Roll", Math.Clamp(v.X, -1f, 1f));
         ingame.SetAxisOverride("Yaw", -Math.Clamp(4f * v.Y, -1f, 1f));
     }
 }

@@ -9,7 +9,6 @@ using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
 using HoverHavoc.World;
 
 namespace HoverHavoc.Vehicle;
@@ -22,6 +21,8 @@ namespace HoverHavoc.Vehicle;
 public sealed partial class CameraManager : SceneSingleton<CameraManager>
 {
     public const string CameraAngleKey = "CameraAngle";
+    /// <summary>Runs step the physics at this rate, whatever the frame rate; the garage steps coarser.</summary>
+    public const float IngamePhysicsStep = 1f / 60f;
 
     public Camera? mainCamera;
     public Transform? mainCameraTransform;
@@ -61,9 +62,6 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
     public float currentRotationAngle;
     public Vector3 lastVehiclePosition;
 
-    /// <summary>The device's graphics tier; the game manager's when there is one.</summary>
-    public Func<int> graphicsTier = () => GameManager.instance?.activeGraphicsTier ?? 1;
-
     bool menuMusicHasPlayed;
     int platformFrameRate;
 
@@ -98,8 +96,7 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
 
     int QualityForMode()
     {
-        int q = Save?.settings.qualityMode ?? 2;
-        return q < 0 ? (graphicsTier() != 0 ? 3 : 1) : q;
+        return QualityModes.ForCamera(Save?.settings.qualityMode ?? QualityModes.High, GameServices.graphicsTier);
     }
 
     public void SetCameraMode(CameraMode mode)
@@ -110,17 +107,16 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
         var sound = SoundManager.Instance;
         if (mode == CameraMode.Ingame)
         {
-            if (mainCamera != null) mainCamera.farClipPlane = q * 300f + 500f;
-            if (q is 0 or 1 or 2)
+            if (mainCamera != null) mainCamera.farClipPlane = QualityModes.RunFarClip(q);
+            if (QualityModes.SetsRunPhysicsStep(q))
             {
-                GameClock.fixedDeltaTime = 1f / 60f;
+                GameClock.fixedDeltaTime = IngamePhysicsStep;
                 GameClock.maximumDeltaTime = 5f / 60f;
             }
             sound?.PauseSound(SoundList.MenuMusic);
             sound?.PlaySound(SoundList.IngameMusic, 1f, 0.2f, true);
             SetCameraAngle(cameraAngle);
-            if (q == 0) GameClock.targetFrameRate = 30;
-            else if (q is 1 or 2) GameClock.targetFrameRate = 60;
+            if (QualityModes.TryRunFrameRate(q, out int frameRate)) GameClock.targetFrameRate = frameRate;
         }
         else
         {
@@ -133,7 +129,7 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
             cachedMainCameraPosition = originalCameraPosition;
             wantedCamPosition = originalCameraPosition;
             wantedCamRotation = originalCameraRotation;
-            float step = graphicsTier() == 0 ? 0.1f : 0.05f;
+            float step = GameServices.graphicsTier == 0 ? 0.1f : 0.05f;
             GameClock.fixedDeltaTime = step;
             GameClock.maximumDeltaTime = step;
             if (menuMusicHasPlayed) sound?.UnPauseSound(SoundList.MenuMusic);
@@ -156,8 +152,8 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
     public void SetQuality(bool initialCall)
     {
         int q = Save?.settings.qualityMode ?? -1;
-        if (q > 0) QualitySettings.SetQualityLevel(Math.Min(q - 1, QualitySettings.levels.Count - 1), true);
-        bool advanced = graphicsTier() != 0 || q == 3;
+        if (QualityModes.TryCameraEngineLevel(q, QualitySettings.levels.Count, out int level)) QualitySettings.SetQualityLevel(level, true);
+        bool advanced = QualityModes.UsesAdvancedLighting(q, GameServices.graphicsTier);
         if (advanced)
         {
             ShaderKeywords.EnableKeyword("LIGHTMAP_ON");
@@ -168,7 +164,7 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
             ShaderKeywords.EnableKeyword("LIGHTMAP_OFF");
             ShaderKeywords.DisableKeyword("LIGHTMAP_ON");
         }
-        if (initialCall && GameManager.instance != null) GameManager.instance.isUsingAdvancedLighting = advanced;
+        if (initialCall && QualityManager.instance != null) QualityManager.instance.isUsingAdvancedLighting = advanced;
     }
 
     public void SetFollowTarget(Rigidbody? target)

@@ -8,7 +8,7 @@ using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
-using HoverHavoc.Shell;
+using HoverHavoc.World;
 
 namespace HoverHavoc.Vehicle;
 
@@ -305,7 +305,7 @@ public sealed partial class IngameManager : SceneSingleton<IngameManager>
     public void UpdateDeathScreenLabels()
     {
         if (deathScreenQuickRepairCostLabel == null) return;
-        int cost = GameManager.instance?.GetQuickRepairGemCost() ?? 0;
+        int cost = QuickRepairManager.instance?.GetQuickRepairGemCost() ?? 0;
         deathScreenQuickRepairCostLabel.text = "Quick Repair [FFFFFF55]|[-] " + cost.ToString(CultureInfo.CurrentCulture) + " :c1:";
     }
 
@@ -366,7 +366,7 @@ public sealed partial class IngameManager : SceneSingleton<IngameManager>
         {
             UpdateDamageArrows(dt);
             UpdateDamageLabels();
-            GameManager.instance?.TimeOfDayUpdate();
+            DayNightCycle.instance?.TimeOfDayUpdate();
         }
         if (activeDamageIntensity > 0f)
         {
@@ -445,6 +445,13 @@ public sealed partial class IngameManager : SceneSingleton<IngameManager>
         {
             var l = enemyDamageLabelPool[i];
             if (!l.isActive || l.containerTransform == null) continue;
+            // Risen and faded: back to the pool, so a finished number never lingers on screen.
+            if (l.tweenResetter != null && !l.tweenResetter.isPlaying)
+            {
+                l.isActive = false;
+                l.containerObj?.SetActive(false);
+                continue;
+            }
             var sp = cam.WorldToScreenPoint(l.worldDamagePosition);
             l.containerTransform.localPosition = new Vector3((sp.X / screenWidth - 0.5f) * ingamePanelWidth, (sp.Y / screenHeight - 0.5f) * ingamePanelHeight, 0f);
         }

@@ -4,8 +4,6 @@ using HoverHavoc.Engine.Timing;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Garage;
 using HoverHavoc.Online;
-using HoverHavoc.Platform;
-using HoverHavoc.Shell;
 
 namespace HoverHavoc.Vehicle;
 
@@ -78,18 +76,18 @@ public sealed partial class PlayerManager
         {
             save.analytics.hasHadFirstDeath = true;
             save.SaveSingle(SaveDataTypes.Analytics);
-            var focus = GameManager.instance?.wreckScreenViewUpgradesWidget?.GetComponent<Widget>();
+            var focus = wreckScreenViewUpgradesWidget?.GetComponent<Widget>();
             TutorialManager.instance?.ShowTutorial(FirstDeathHint, focus, 0.7f, false, true);
             return;
         }
         int k = lastRunSummary?.takedowns ?? activeSessionTotalKills;
-        var game = GameManager.instance;
-        if (game == null) return;
+        var rating = ratePrompt;
+        if (rating == null) return;
         if (save.analytics.hasHadRatePopup)
         {
-            if (!game.hasRatePromptTriggeredThisSession && k > 1) game.ShowRatePromptRepeated();
+            if (!rating.hasRatePromptTriggeredThisSession && k > 1) rating.ShowRatePromptRepeated();
         }
-        else if (k > 0) game.ShowRatePromptFirst();
+        else if (k > 0) rating.ShowRatePromptFirst();
     }
 
     static string RandomName() => LeaderboardManager.AnyRandomName();

@@ -7,6 +7,12 @@ namespace HoverHavoc.Vehicle;
 /// <summary>The player's health, shield, currencies and experience.</summary>
 public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
 {
+    /// <summary>The wreck screen's "View Upgrades" button, which the first wreck's hint points at.</summary>
+    public GameObject? wreckScreenViewUpgradesWidget;
+
+    /// <summary>The question after a run whether the player enjoys the game; handed in at scene build.</summary>
+    public IRatePrompt? ratePrompt;
+
     public float lvlRamp = 1.75f;
     public int lvlXpMulti = 600;
     public float lvlXpDiv = 2f;
@@ -17,6 +23,11 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
     public bool isPlayerDead;
     public bool isShieldActive;
     public float lastDamageSFXTime = float.NegativeInfinity;
+
+    /// <summary>The in-run top bar: the bare level, silver and gems (its icons sit beside the labels).</summary>
+    public Engine.Ui.Label? ingameTopBarLevelLabel;
+    public Engine.Ui.Label? ingameTopBarSilverLabel;
+    public Engine.Ui.Label? ingameTopBarGemsLabel;
 
     static SaveDataManager? Save => SaveDataManager.Instance;
 
@@ -81,15 +92,31 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
 
     public void UpdateSilverAmounts()
     {
-        if (Save is { } save) ScreenManager.instance?.menuTopBarStats?.SetSilver(save.analytics.playerSilver);
+        if (Save is not { } save) return;
+        ScreenManager.instance?.menuTopBarStats?.SetSilver(save.analytics.playerSilver);
+        SetText(ingameTopBarSilverLabel, save.analytics.playerSilver.ToString("N0", Numbers));
     }
 
     public void UpdateGemAmounts()
     {
-        if (Save is { } save) ScreenManager.instance?.menuTopBarStats?.SetGems(save.analytics.playerGems);
+        if (Save is not { } save) return;
+        ScreenManager.instance?.menuTopBarStats?.SetGems(save.analytics.playerGems);
+        SetText(ingameTopBarGemsLabel, save.analytics.playerGems.ToString("N0", Numbers));
     }
 
-    public void UpdateLevelAmounts() => ScreenManager.instance?.menuTopBarStats?.SetLevel(GetCurrentLevel());
+    public void UpdateLevelAmounts()
+    {
+        int level = GetCurrentLevel();
+        ScreenManager.instance?.menuTopBarStats?.SetLevel(level);
+        SetText(ingameTopBarLevelLabel, level.ToString(Numbers));
+    }
+
+    static readonly System.Globalization.CultureInfo Numbers = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+
+    static void SetText(Engine.Ui.Label? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
 
     public void SetHealth(float amount)
     {
@@ -110,7 +137,7 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
     {
         if (isInvulerablePowerupActive) return;
         if (Save?.settings.damageVibrations == true)
-            Platform.BrindleCore.DoVibration((long)Math.Clamp(damage * 1000f, 150f, 1000f), Math.Clamp(damage, 0.2f, 1f));
+            GameServices.Vibrate((long)Math.Clamp(damage * 1000f, 150f, 1000f), Math.Clamp(damage, 0.2f, 1f));
         if (vehicleShield > 0f)
         {
             VehicleShieldDamaged(damage, damageSource);

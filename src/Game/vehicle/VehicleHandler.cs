@@ -62,10 +62,11 @@ public sealed partial class VehicleHandler : Component
     public bool wasSpecialAbilityButtonPressed;
     public Vector3 wantedWorldRotDelta;
 
-    /// <summary>Whether flight runs; the active screen decides unless a test or showcase forces it.</summary>
-    public Func<bool> isFlying = DefaultIsFlying;
+    /// <summary>Forces flight on or off (a test or showcase); null lets the active screen decide.</summary>
+    public bool? flightOverride;
 
-    static bool DefaultIsFlying() => ScreenManager.instance != null && ScreenManager.instance.IsIngame();
+    /// <summary>Whether flight runs: during a run, unless forced.</summary>
+    public bool isFlying => flightOverride ?? (ScreenManager.instance != null && ScreenManager.instance.IsIngame());
 
     protected override void Awake()
     {
@@ -133,7 +134,7 @@ public sealed partial class VehicleHandler : Component
 
     protected override void Update()
     {
-        if (!isFlying()) return;
+        if (!isFlying) return;
         UpdateControlInput();
         UpdateSpecialAbility();
         UpdateThrusters();
@@ -194,7 +195,7 @@ public sealed partial class VehicleHandler : Component
 
     protected override void FixedUpdate()
     {
-        if (!isFlying()) return;
+        if (!isFlying) return;
         FlightStep();
     }
 

@@ -91,9 +91,13 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCat
     public Vector3 garagePadPosition;
     public Quaternion garagePadRotation = Quaternion.Identity;
 
-    /// <summary>Where a run starts: a street spawn of the city.</summary>
+    /// <summary>Where the current (or last) run started.</summary>
     public Vector3 playerSpawnPosition = new(0f, 4f, 0f);
     public Quaternion playerSpawnRotation = Quaternion.Identity;
+
+    /// <summary>The city's run starts, taken in turn; without any, runs start at the pose above.</summary>
+    public readonly List<RunStartPoint> playerStartPoints = new();
+    public int nextPlayerStartId;
 
     /// <summary>Current server time for purchase stamps; seconds since 1970 until the clock service lands.</summary>
     public Func<long> serverTimestamp = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -211,10 +215,17 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCat
         if (activeVehicleObj == null && vehicles.Count > 0) ShowSelectedVehicleInGarage();
     }
 
-    /// <summary>Takes the vehicle on the pad (or a fresh one) to the street spawn, at rest, with the run's stats.</summary>
+    /// <summary>Takes the vehicle on the pad (or a fresh one) to the next run start, at rest, with the run's stats.</summary>
     public void PlaceActiveVehicleForRun()
     {
         UpdateCachedEquippedVehicleStats();
+        if (playerStartPoints.Count > 0)
+        {
+            var start = playerStartPoints[nextPlayerStartId % playerStartPoints.Count];
+            nextPlayerStartId = (nextPlayerStartId + 1) % playerStartPoints.Count;
+            playerSpawnPosition = start.position;
+            playerSpawnRotation = start.rotation;
+        }
         if (activeVehicleHandler == null) SpawnSelectedVehicle(playerSpawnPosition, playerSpawnRotation);
         var rb = activeVehicleHandler?.rigidbody;
         if (rb == null) return;

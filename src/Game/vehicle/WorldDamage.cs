@@ -1,7 +1,7 @@
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Rendering;
-using HoverHavoc.Shell;
+using HoverHavoc.World;
 
 namespace HoverHavoc.Vehicle;
 
@@ -18,15 +18,15 @@ public static class WorldDamage
     /// </summary>
     public static int Scorch(GameObject obj, float damage, bool isBuilding)
     {
-        var game = GameManager.instance;
-        if (game == null) return 0;
+        var tint = SceneryDamageTint.instance;
+        if (tint == null) return 0;
         var removable = isBuilding ? obj : null;
         var lod = obj.GetComponent<LodGroup>();
         if (lod == null)
         {
             var own = obj.GetComponent<MeshRenderer>();
             if (own == null) return 0;
-            game.SetRendererPropertyBlock(damage, own, removable, isBuilding);
+            tint.SetRendererPropertyBlock(damage, own, removable, isBuilding);
             return 1;
         }
         var levels = lod.levels;
@@ -39,7 +39,7 @@ public static class WorldDamage
                 var r = renderers[i];
                 // Coarser levels reuse the detailed level's renderers; each is scorched once.
                 if (r == null || InEarlierLevel(levels, l, r)) continue;
-                game.SetRendererPropertyBlock(damage, r, removable, isBuilding);
+                tint.SetRendererPropertyBlock(damage, r, removable, isBuilding);
                 count++;
             }
         }

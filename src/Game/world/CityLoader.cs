@@ -40,6 +40,7 @@ public static class CityLoader
         var pathTiles = new GameObject(scene, "PathTiles") { layer = GameLayers.PathTile };
 
         new CityGroundBuilder(scene, mats, ground.transform).Build(layout);
+        CityBorderBuilder.Build(scene, root.transform, CityBorder.WallMin(layout), CityBorder.WallMax(layout));
         var city = new City
         {
             layout = layout,

@@ -1,3 +1,4 @@
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Rendering;
@@ -13,8 +14,11 @@ public sealed class LimitRenderDistance : Component
     public Camera? SelfCamera;
     public List<LayerRenderLimitData> RenderLimitData = new(CityRenderLimits.Default);
 
-    /// <summary>The saved quality mode (0 low, 1 medium, 2 high); the shell points it at the settings.</summary>
-    public Func<int> qualityMode = () => 2;
+    /// <summary>A quality mode to use instead of the saved one (a camera outside the game's own scene); null reads the settings.</summary>
+    public int? qualityOverride;
+
+    /// <summary>The mode in force: the override, else the saved one, else High when no profile is loaded.</summary>
+    int QualityMode => qualityOverride ?? SaveDataManager.Instance?.settings.qualityMode ?? QualityModes.High;
 
     protected override void Awake()
     {
@@ -30,17 +34,12 @@ public sealed class LimitRenderDistance : Component
             return;
         }
         var distances = new float[Layers.Count];
-        int quality = qualityMode();
+        int quality = QualityMode;
         foreach (var entry in RenderLimitData)
         {
             int layer = Layers.NameToLayer(entry.LayerName);
             if (layer < 0) continue;
-            distances[layer] = quality switch
-            {
-                0 => entry.lowQualityRenderDistance,
-                1 => entry.mediumQualityRenderDistance,
-                _ => entry.highQualityRenderDistance,
-            };
+            distances[layer] = QualityModes.RenderDistance(quality, entry.lowQualityRenderDistance, entry.mediumQualityRenderDistance, entry.highQualityRenderDistance);
         }
         SelfCamera.layerCullDistances = distances;
     }

@@ -19,11 +19,11 @@ public sealed class MinimapRenderHandler : Component
     public Material? minimapShader;
     public Vector3 lastRenderPos;
 
-    /// <summary>Whether the map runs this frame; by default while the in-game screen is up.</summary>
-    public Func<bool> isIngame = () => ScreenManager.instance?.IsIngame() ?? false;
+    /// <summary>Whether the map runs this frame: while the in-game screen is up.</summary>
+    static bool IsIngame => ScreenManager.instance?.IsIngame() ?? false;
 
     /// <summary>The saved graphics quality (0 Low … 2 High).</summary>
-    public Func<int> qualityMode = () => SaveDataManager.Instance?.settings.qualityMode ?? 2;
+    static int QualityMode => SaveDataManager.Instance?.settings.qualityMode ?? QualityModes.High;
 
     protected override void Awake()
     {
@@ -34,11 +34,11 @@ public sealed class MinimapRenderHandler : Component
     }
 
     /// <summary>How far the camera must move before the picture is drawn again.</summary>
-    public float RenderThreshold => qualityMode() >= 2 ? 0.5f : 1f;
+    public float RenderThreshold => QualityModes.MinimapRenderThreshold(QualityMode);
 
     protected override void LateUpdate()
     {
-        if (selfTransform == null || !isIngame()) return;
+        if (selfTransform == null || !IsIngame) return;
         var pos = selfTransform.position;
         if (Vector3.Distance(pos, lastRenderPos) <= RenderThreshold) return;
         lastRenderPos = pos;

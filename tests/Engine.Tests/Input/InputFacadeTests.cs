@@ -16,7 +16,7 @@ public sealed class InputFacadeTests : IDisposable
     public void GameCodeReadsWhatTheHostPolled()
     {
         source.SetScreenSize(1280, 720);
-        source.Press(InputNames.FireTurrets);
+        source.Press("Fire Turrets");
         source.KeyDown(Key.W);
         source.Type("go");
         source.Click(640, 100);
@@ -35,7 +35,7 @@ public sealed class InputFacadeTests : IDisposable
         Assert.True(GameInput.anyKeyDown);
         Assert.False(GameInput.backPressed);
 
-        source.Release(InputNames.FireTurrets);
+        source.Release("Fire Turrets");
         source.TapKey(Key.Escape);
         GameInput.Update(source, 0.05f);
         Assert.True(GameInput.GetButtonUp("Fire Turrets"));

@@ -122,5 +122,9 @@ public sealed class KeyValueStoreDamageTests : IDisposable
 
         Assert.False(second.Save());
         Assert.Equal("theirs", KeyValueStore.Open(StorePath).GetString("Settings"));
+
+        File.WriteAllText(StorePath, "{\"version\":1,\"entries\":{\"Settings\":{\"type\":\"string\",\"value\":\"theirs\"},\"x\":7}}");
+        Assert.Equal("theirs", KeyValueStore.OpenReadOnly(StorePath).GetString("Settings"));
+        Assert.Equal(new[] { "prefs.json" }, folder.FileNames());
     }
 }

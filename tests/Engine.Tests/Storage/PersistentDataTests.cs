@@ -24,7 +24,7 @@ public sealed class PersistentDataTests : IDisposable
     public void DataFolderFollowsOverrideThenXdgThenHome(string? dataDirOverride, string? xdgDataHome, string home, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(expected, PersistentData.ResolveDataFolder(dataDirOverride, xdgDataHome, home));
+        Assert.Equal(expected, PersistentData.ResolveDataFolder(dataDirOverride, xdgDataHome, home, "HoverHavoc"));
     }
 
     [Fact]

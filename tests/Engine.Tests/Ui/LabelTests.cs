@@ -1,10 +1,13 @@
 using System.Numerics;
+using HoverHavoc.Engine.Tests.Support;
 using HoverHavoc.Engine.Ui;
 
 namespace HoverHavoc.Engine.Tests.Ui;
 
 public sealed class LabelTests : UiTestBase
 {
+    public LabelTests() => SampleIconCodes.Register();
+
     [Fact]
     public void TheLinkUnderAPointIsFoundAndNothingOutsideIt()
     {

@@ -1,10 +1,13 @@
 using HoverHavoc.Engine.Math;
+using HoverHavoc.Engine.Tests.Support;
 using HoverHavoc.Engine.Ui;
 
 namespace HoverHavoc.Engine.Tests.Ui;
 
 public sealed class MarkupTests
 {
+    public MarkupTests() => SampleIconCodes.Register();
+
     static List<StyledChar> Parse(string text, out List<string> links)
     {
         var chars = new List<StyledChar>();

@@ -22,7 +22,7 @@ public sealed class SpecialAbilityTests : ShellSceneTest
         tiers[(int)UpgradeCategory.Special] = specialTier;
         Vm.UpdateCachedEquippedVehicleStats();
         var h = Vm.SpawnSelectedVehicle(new Vector3(0, 300, 0), Quaternion.Identity)!;
-        h.isFlying = () => true;
+        h.flightOverride = true;
         host.Step(1);
         return h;
     }

@@ -32,7 +32,10 @@ public abstract class EnemySceneTest : ShellSceneTest
 
     protected void SpawnPlayer(Vector3? at = null)
     {
-        host.Step(2);
+        FinishStartup();
+        // Physics steps as in a run: the enemies' thrust per second depends on the step.
+        Engine.Timing.GameClock.fixedDeltaTime = CameraManager.IngamePhysicsStep;
+        Engine.Timing.GameClock.maximumDeltaTime = 5f * CameraManager.IngamePhysicsStep;
         car = Vm.SpawnSelectedVehicle(at ?? PlayerAt, Quaternion.Identity)!;
         host.Step(1);
     }

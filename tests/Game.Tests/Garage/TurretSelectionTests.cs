@@ -30,6 +30,7 @@ public sealed class TurretSelectionTests : ShellSceneTest
     {
         FinishStartup();
         SeeAllTutorials(); // a returning player, so no tutorial steers the choices
+        Vm.UnlockVehicle(vehicleId); // only owned vehicles are fitted
         VehicleSelectionManager.instance!.SelectVehicle(vehicleId);
         host.Step(1);
         Game.EnterTurretSelection();
@@ -359,4 +360,35 @@ public sealed class TurretSelectionTests : ShellSceneTest
         Assert.Equal(3, tutorials.activeTutorialPartId);
         Assert.Equal(0, Save.analytics.playerGems);
     }
+
+    [Fact]
+    public void The_next_slot_opens_on_its_own_fitted_part_and_the_listed_kind_is_marked()
+    {
+        OpenTurretsOn(ThreeSlotVehicle);
+        Turrets.SelectCategory(TurretParts.Barrel);
+        host.Step(2);
+        Turrets.SelectPart(TurretParts.Barrel, RocketPod);
+        Assert.Contains("Not Owned", Turrets.turretStatPanel!.additionalInfoLabel!.text);
+        Assert.Equal([false, false, true], Marks(TurretParts.Barrel));
+
+        Fit(1, TurretParts.Barrel, TwinLaser);
+        Turrets.ContinueTurretSelection();
+        Assert.Equal(1, Turrets.activeTurretSlot);
+        host.Step(2);
+        Assert.NotEmpty(Turrets.generatedIcons);
+        Assert.Equal(TwinLaser, Turrets.selectedTurretPartId);
+        Assert.Equal(Vm.turretBarrels[TwinLaser].name, Turrets.turretStatPanel.nameLabel!.text);
+        Assert.Equal([false, false, true], Marks(TurretParts.Barrel));
+
+        Turrets.SelectCategory(TurretParts.Base);
+        Assert.Equal([true, false, false], Marks(TurretParts.Base));
+    }
+
+    /// <summary>Which kind buttons wear the chosen mark, listed Bases, Housings, Barrels as on screen from the right.</summary>
+    static bool[] Marks(TurretParts _) =>
+    [
+        Turrets.categoryChosenMarks[(int)TurretParts.Base].activeSelf,
+        Turrets.categoryChosenMarks[(int)TurretParts.Housing].activeSelf,
+        Turrets.categoryChosenMarks[(int)TurretParts.Barrel].activeSelf,
+    ];
 }

@@ -209,4 +209,71 @@ public sealed class VehicleSelectionTests : ShellSceneTest
         Assert.True(tutorial.HasTutorialBeenSeen(1), "continuing at the last step did not finish the tutorial");
         Assert.Equal(ScreenType.VehicleUpgrading, Screens.activeScreen);
     }
+
+    /// <summary>Browsing to a vehicle not owned, then leaving for the upgrades, the turrets or a run, puts the owned one back.</summary>
+    [Theory]
+    [InlineData(ScreenType.VehicleUpgrading)]
+    [InlineData(ScreenType.TurretSelect)]
+    [InlineData(ScreenType.Loading)]
+    public void Leaving_the_vehicle_list_on_a_vehicle_not_owned_takes_the_owned_one_on(ScreenType next)
+    {
+        Assert.True(Vehicles.IsVehicleOwned(0));
+        Assert.False(Vehicles.IsVehicleOwned(2));
+        Selection.SelectVehicle(2);
+        Assert.Equal(2, Vehicles.selectedVehicleId);
+        Screens.SetScreen(next, true);
+        Assert.Equal(0, Vehicles.selectedVehicleId);
+        Assert.Equal(Vehicles.vehicles[0].name, Vehicles.GetActiveVehicleData()!.name);
+        Assert.NotNull(Vehicles.activeVehicleHandler);
+        host.Step(2);
+        Assert.Equal(Vehicles.vehicles[0].vehicleObj!.name, Vehicles.activeVehicleObj!.name);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_list_steps_to_the_next_vehicle_and_back()
+    {
+        SeeAllTutorials(); // the first tutorial's tap catcher would take the wheel
+        host.Step(2);
+        Assert.Equal(0, Vehicles.selectedVehicleId);
+        var centre = Selection.vehicleSelectScrollViewCenter!;
+        var view = centre.gameObject.GetComponentInParent<Engine.Ui.ScrollView>()!;
+        var root = view.clipPanel!.root!;
+        var px = root.UiToScreen(view.clipPanel.uiRect.center);
+        host.Headless.input.MoveMouse(px.X, px.Y);
+        host.Headless.input.Wheel(-1f);
+        host.RunFor(1f);
+        Assert.Equal(1, Vehicles.selectedVehicleId);
+        host.Headless.input.Wheel(1f);
+        host.RunFor(1f);
+        Assert.Equal(0, Vehicles.selectedVehicleId);
+    }
+
+    [Theory]
+    [InlineData(900, 700)]
+    [InlineData(1280, 720)]
+    [InlineData(640, 360)]
+    public void The_top_bar_title_keeps_clear_of_the_gear_and_the_read_outs(int width, int height)
+    {
+        Engine.Rendering.Screen.SetSize(width, height);
+        host.Headless.input.SetScreenSize(width, height);
+        try
+        {
+            Screens.SetScreen(ScreenType.VehicleUpgrading, true);
+            host.Step(3);
+            var bar = Screens.menuTopBar!.transform;
+            var title = Screens.menuTopBarLabel!.uiRect;
+            foreach (var name in new[] { "Options", "Level", "Silver", "Gems" })
+            {
+                Engine.Core.Transform? part = null;
+                for (int i = 0; i < bar.childCount; i++)
+                    if (bar.GetChild(i).gameObject.name == name) part = bar.GetChild(i);
+                Assert.NotNull(part);
+                Assert.True(title.Intersect(part!.gameObject.GetComponent<Engine.Ui.Widget>()!.uiRect).isEmpty, $"the title runs under {name} at {width}x{height}");
+            }
+        }
+        finally
+        {
+            Engine.Rendering.Screen.SetSize(1280, 720);
+        }
+    }
 }

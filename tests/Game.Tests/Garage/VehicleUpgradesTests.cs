@@ -76,6 +76,9 @@ public sealed class VehicleUpgradesTests : ShellSceneTest
 
         TutorialManager.instance!.activeTutorialId = -1;
         Assert.Equal(35, Upgrades.GetUpgradeGemPrice(0, UpgradeCategory.Engine));
+        // The panel follows without choosing the category again.
+        host.Step(1);
+        Assert.Equal("35 :c1:", Panel.gemPriceLabel!.text);
     }
 
     [Fact]

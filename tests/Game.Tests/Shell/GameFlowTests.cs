@@ -76,10 +76,15 @@ public sealed class GameFlowTests() : ShellSceneTest
 
         Screens.SetScreen(ScreenType.Death, true);
         PlayerManager.instance!.SetHealth(0f);
-        Game.QuickRepair(); // 15 gems, costs 20: nothing changes
+        Game.QuickRepair(); // 15 gems, costs 20: nothing changes, and the player is told why
         Assert.Equal(15, Save.analytics.playerGems);
         Assert.Equal(0f, PlayerManager.instance.health);
         Assert.Equal(ScreenType.Death, Screens.activeScreen);
+        var popup = MessagePopupManager.Instance!;
+        Assert.True(popup.isVisible);
+        Assert.Equal("Not Enough Gems!", popup.titleText);
+        Assert.Contains("20 :c1:", popup.bodyText);
+        popup.OnYesClick();
 
         Game.GoVehicleSelection();
         Assert.Equal(10, Game.GetQuickRepairGemCost());
@@ -173,6 +178,47 @@ public sealed class GameFlowTests() : ShellSceneTest
         Game.OpenMoreGamesLinkThenQuit();
         Assert.True(quit);
         Assert.Equal("https://example.com/more", Game.urlOpener.lastOpened);
+    }
+
+    [Fact]
+    public void More_games_without_a_way_to_open_the_page_says_so_in_a_toast()
+    {
+        FinishStartup();
+        var toast = ToastManager.instance!;
+        Game.OpenMoreGamesLink();
+        Assert.False(toast.isVisible, "a page that opens needs no toast");
+
+        GameLinks.instance!.androidMoreGamesURL = "";
+        Game.OpenMoreGamesLink();
+        Assert.True(toast.isVisible);
+        Assert.Equal(GameManager.NoBrowserToast, toast.messageLabel!.text);
+        Assert.True(toast.container!.activeInHierarchy);
+        host.RunFor(0.1f);
+        Assert.InRange(toast.fader!.alpha, 0.2f, 1f);
+        host.RunFor(3.5f);
+        Assert.False(toast.isVisible, "and it goes away by itself");
+        Assert.False(toast.container.activeSelf);
+    }
+
+    [Fact]
+    public void The_quit_card_opens_without_an_empty_advert_box()
+    {
+        FinishStartup();
+        Screens.SetScreen(ScreenType.Backscreen, false);
+        host.Step(2);
+        var card = Screens.GetScreenByType(ScreenType.Backscreen)!.screenObj!.transform;
+        var frame = Find(card, HoverHavoc.Content.Screens.BackScreen.CrossPromoFrameName)!;
+        Assert.False(frame.gameObject.activeInHierarchy);
+        Assert.False(Find(card, "More Games Heading")!.gameObject.activeInHierarchy);
+        Assert.True(Find(card, "Saved")!.gameObject.activeInHierarchy);
+    }
+
+    static HoverHavoc.Engine.Core.Transform? Find(HoverHavoc.Engine.Core.Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Find(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 }
 

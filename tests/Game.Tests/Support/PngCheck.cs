@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace HoverHavoc.Tests.Support;
 
 /// <summary>Reads a screenshot and tells how much of it is not the single most common colour.</summary>
@@ -7,7 +5,7 @@ public static class PngCheck
 {
     public static (int width, int height, double variedShare) Analyse(string path)
     {
-        var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        var img = WindowShot.Pixels(path);
         var counts = new Dictionary<int, int>();
         int n = img.Width * img.Height;
         for (int i = 0; i < n; i++)

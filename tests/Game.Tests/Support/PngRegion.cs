@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace HoverHavoc.Tests.Support;
 
 /// <summary>Counts the pixels of a screenshot region close to a colour (top-left origin).</summary>
@@ -7,7 +5,7 @@ public static class PngRegion
 {
     public static int CountNear(string path, int x0, int y0, int x1, int y1, string hex, int tolerance = 40)
     {
-        var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        var img = WindowShot.Pixels(path);
         int r = Convert.ToInt32(hex[..2], 16), g = Convert.ToInt32(hex[2..4], 16), b = Convert.ToInt32(hex[4..6], 16);
         int count = 0;
         for (int y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)

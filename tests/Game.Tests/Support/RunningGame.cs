@@ -55,7 +55,10 @@ public sealed partial class RunningGame : IDisposable
     }
 
     /// <summary>Sends SIGTERM (15), SIGINT (2) or SIGHUP (1), as a desktop session or a terminal does.</summary>
-    public void Signal(int signal) => Assert.Equal(0, kill(process.Id, signal));
+    public void Signal(int signal) => SendSignal(process.Id, signal);
+
+    /// <summary>Sends a signal to any process the test started.</summary>
+    public static void SendSignal(int pid, int signal) => Assert.Equal(0, kill(pid, signal));
 
     /// <summary>kill -9: no handler runs, nothing is flushed.</summary>
     public void KillHard() => process.Kill();

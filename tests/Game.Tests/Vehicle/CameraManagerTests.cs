@@ -109,7 +109,7 @@ public sealed class CameraManagerTests : ShellSceneTest
     public void A_negative_quality_picks_by_graphics_tier_for_the_switch_only(int quality, int tier, float farClip)
     {
         Save.settings.qualityMode = quality;
-        Cam.graphicsTier = () => tier;
+        GameServices.instance!.device = GameServices.instance.device with { graphicsTier = tier };
         Cam.SetCameraMode(CameraMode.Ingame);
         Assert.Equal(farClip, Cam.mainCamera!.farClipPlane);
         Assert.Equal(quality, Save.settings.qualityMode);
@@ -147,5 +147,59 @@ public sealed class CameraManagerTests : ShellSceneTest
         float r = CameraManager.SmoothDampTo(current, goal, velocity, 1f / 60f, 1f / 60f);
         Assert.True(goal > current ? r <= goal : r >= goal);
         Assert.True(MathF.Abs(r - goal) < MathF.Abs(current - goal) || r == goal);
+    }
+
+    /// <summary>Every vehicle's chase view keeps the car clear below the centre reticle and the street ahead in view, at the start and once settled.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_chase_view_shows_the_reticle_and_the_way_ahead_above_the_car(int vehicleId)
+    {
+        FinishStartup();
+        Vm.selectedVehicleId = vehicleId;
+        var at = new Vector3(0f, 20f, 0f);
+        var car = Vm.SpawnSelectedVehicle(at, Quaternion.Identity)!;
+        host.Step(1);
+        Cam.SetFollowTarget(car.rigidbody);
+        Cam.SetCameraMode(CameraMode.Ingame);
+        var cam = Cam.mainCamera!;
+        float reticleBottom = cam.pixelRect.height * (0.5f - 50f / 720f);
+        for (int frame = 0; frame < 8 * 60; frame++)
+        {
+            car.rigidbody!.position = at;
+            car.rigidbody.velocity = Vector3.Zero;
+            car.rigidbody.rotation = Quaternion.Identity;
+            host.Step(1);
+            if (frame != 30 && frame != 8 * 60 - 1) continue;
+            var (top, bottom) = ScreenSpan(car, cam);
+            Assert.True(top < reticleBottom - 8f, $"{car.gameObject.name} reaches {top:F0} px, the reticle's lower edge is at {reticleBottom:F0} (frame {frame})");
+            Assert.True(bottom > cam.pixelRect.height * 0.08f, $"{car.gameObject.name} drops off the bottom ({bottom:F0} px)");
+            var ahead = cam.WorldToScreenPoint(at + new Vector3(0f, 0f, 80f));
+            Assert.InRange(ahead.Y, top, cam.pixelRect.height * 0.75f);
+        }
+    }
+
+    /// <summary>Highest and lowest screen row of the car's meshes (bottom-left origin).</summary>
+    static (float top, float bottom) ScreenSpan(VehicleHandler car, Camera cam)
+    {
+        float top = float.MinValue, bottom = float.MaxValue;
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.mesh == null || !r.enabled || !r.gameObject.activeInHierarchy) continue;
+            var min = r.mesh.boundsMin;
+            var max = r.mesh.boundsMax;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                float y = cam.WorldToScreenPoint(r.transform.TransformPoint(corner)).Y;
+                top = MathF.Max(top, y);
+                bottom = MathF.Min(bottom, y);
+            }
+        }
+        return (top, bottom);
     }
 }

@@ -84,6 +84,30 @@ public sealed class IngameControlsTests : ShellSceneTest
         Assert.Equal(0.3f, Im.GetAxisOverride("Roll"), 3);
     }
 
+    /// <summary>Held face down (z above 0) for seconds on end, the reading and the axes stay finite and in range.</summary>
+    [Theory]
+    [InlineData(0.6f, 0.5f, 0.4f)]
+    [InlineData(-0.9f, -0.3f, 0.2f)]
+    [InlineData(0.2f, 0.9f, 0.95f)]
+    public void A_tilt_held_past_flat_stays_finite_and_in_range(float x, float y, float z)
+    {
+        var acc = AccelerometerManager.instance!;
+        acc.readAcceleration = () => new Vector3(0, 0, -1);
+        acc.SetCalibrationAngle();
+        acc.readAcceleration = () => new Vector3(x, y, z);
+        acc.lerpSpeed = 1e6f;
+        acc.ActivateAccelerometerControl(true);
+        for (int i = 0; i < 600; i++)
+        {
+            host.Step(1);
+            var raw = acc.rawSmoothedAngle;
+            Assert.True(float.IsFinite(raw.X) && float.IsFinite(raw.Y) && float.IsFinite(raw.Z), $"reading {raw} after {i} frames");
+            Assert.InRange(Im.GetAxisOverride("Roll"), -1f, 1f);
+            Assert.InRange(Im.GetAxisOverride("Yaw"), -1f, 1f);
+        }
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), acc.rawSmoothedAngle) < 1e-4f, $"the stored reading {acc.rawSmoothedAngle} is the smoothed input");
+    }
+
     [Fact]
     public void Turret_warnings_show_for_two_seconds()
     {

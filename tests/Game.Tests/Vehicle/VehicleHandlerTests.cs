@@ -14,7 +14,7 @@ public sealed class VehicleHandlerTests : ShellSceneTest
         Vm.selectedVehicleId = id;
         Vm.UpdateCachedEquippedVehicleStats();
         var h = Vm.SpawnSelectedVehicle(new Vector3(0, 60, 0), Quaternion.Identity)!;
-        h.isFlying = () => true;
+        h.flightOverride = true;
         return h;
     }
 
@@ -120,7 +120,7 @@ public sealed class VehicleHandlerTests : ShellSceneTest
             Player().isSpeedPowerupActive = powerUp;
             h.rigidbody!.velocity = Vector3.Zero;
             h.verticalInput = h.thrustInput = 1f;
-            h.isFlying = () => false;
+            h.flightOverride = false;
             h.FlightStep();
             for (int i = 0; i < 10 && h.rigidbody.velocity == Vector3.Zero; i++) host.Step(1);
             return Vector3.Dot(h.rigidbody.velocity, h.transform.forward);
@@ -155,7 +155,7 @@ public sealed class VehicleHandlerTests : ShellSceneTest
     public void Nothing_flies_outside_the_ingame_screen()
     {
         var h = Spawn(0);
-        h.isFlying = () => false;
+        h.flightOverride = false;
         Axes(1f, 1f, 1f);
         host.Step(30);
         Assert.Equal(0f, h.verticalInput);

@@ -9,16 +9,9 @@ public sealed class CityViewWindowTests
     static ImageResult Shoot(string camera, string timeOfDay, string fileName)
     {
         using var dir = new TempFolder();
-        string shot = dir.File(fileName);
-        var r = GameProcess.Run(["--gallery", "city-view", "--camera", camera, "--time-of-day", timeOfDay, "--frames", "20", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(2));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
+        var (shot, r) = WindowShot.Take(dir, fileName, ["--gallery", "city-view", "--camera", camera, "--time-of-day", timeOfDay, "--frames", "20"], TimeSpan.FromMinutes(2));
         Assert.Contains("City loaded", r.stdout + File.ReadAllText(Path.Combine(dir.path, "hoverhavoc.log")));
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, fileName), overwrite: true);
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        return WindowShot.Pixels(shot);
     }
 
     static (double brightness, double warmLights, double varied) Measure(ImageResult img)

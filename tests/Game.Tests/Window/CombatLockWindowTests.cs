@@ -1,5 +1,4 @@
 using HoverHavoc.Tests.Support;
-using StbImageSharp;
 
 namespace HoverHavoc.Tests.Window;
 
@@ -9,15 +8,8 @@ public sealed class CombatLockWindowTests
     public void The_locked_reticle_sits_red_on_the_drone_while_the_turrets_fire()
     {
         using var dir = new TempFolder();
-        string shot = dir.File("combat-lock.png");
-        var r = GameProcess.Run(["--gallery", "combat-lock", "--time-of-day", "0.75", "--frames", "220", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(2));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, "combat-lock.png"), overwrite: true);
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var (shot, _) = WindowShot.Take(dir, "combat-lock.png", ["--gallery", "combat-lock", "--time-of-day", "0.75", "--frames", "220"], TimeSpan.FromMinutes(2));
+        var img = WindowShot.Pixels(shot);
         // The locked ring and its label are the only saturated red in the upper half of the view.
         long red = 0;
         for (int y = 0; y < img.Height / 2; y++)

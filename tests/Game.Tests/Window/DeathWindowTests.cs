@@ -1,5 +1,4 @@
 using HoverHavoc.Tests.Support;
-using StbImageSharp;
 
 namespace HoverHavoc.Tests.Window;
 
@@ -12,17 +11,10 @@ public sealed class DeathWindowTests
     public void A_wreck_shows_the_run_summary_over_the_frozen_city(string gallery)
     {
         using var dir = new TempFolder();
-        string shot = dir.File(gallery + ".png");
-        var r = GameProcess.Run(["--gallery", gallery, "--frames", "420", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(3));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, gallery + ".png"), overwrite: true);
+        var (shot, r) = WindowShot.Take(dir, gallery + ".png", ["--gallery", gallery, "--frames", "420"], TimeSpan.FromMinutes(3));
         Assert.Contains("Queued score 7 on takedowns_alltime", r.stdout + r.stderr);
 
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var img = WindowShot.Pixels(shot);
         long yellow = 0, green = 0;
         for (int i = 0; i < img.Width * img.Height; i++)
         {

@@ -10,11 +10,25 @@ namespace HoverHavoc.Tests.Window;
 /// </summary>
 public sealed class DisplayNotReadyTests
 {
-    /// <summary>A display number of our own that nothing else is using.</summary>
-    static int FreeDisplay()
+    /// <summary>A listening socket on a display number nothing else uses (other test runs may be looking too).</summary>
+    static (Socket socket, int display) SilentDisplay()
     {
-        for (int n = 173; n < 200; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        for (int n = 173; n < 230; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                socket.Bind(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+                socket.Listen(8);
+                return (socket, n);
+            }
+            catch (SocketException)
+            {
+                socket.Dispose();
+            }
+        }
         throw new InvalidOperationException("no free display number");
     }
 
@@ -33,35 +47,38 @@ public sealed class DisplayNotReadyTests
     public void ADisplayThatAcceptsButNeverAnswersIsRefused()
     {
         if (!OperatingSystem.IsLinux()) return;
-        int n = FreeDisplay();
-        Directory.CreateDirectory("/tmp/.X11-unix");
-        string path = $"/tmp/.X11-unix/X{n}";
-        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        silent.Bind(new UnixDomainSocketEndPoint(path));
-        silent.Listen(8);
+        var (silent, n) = SilentDisplay();
         try
         {
             AssertRefused(n, "does not answer");
         }
-        finally { File.Delete(path); }
+        finally
+        {
+            silent.Dispose();
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
     }
 
     [Fact]
-    public void ADisplayWithoutOpenGlIsRefused()
+    public async Task ADisplayWithoutOpenGlIsRefused()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return;
-        int n = FreeDisplay();
-        using var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -extension GLX -screen 0 1280x720x24")
+        // The server picks a free display itself and names it once it is ready.
+        using var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", "-displayfd 1 -extension GLX -screen 0 1280x720x24")
         { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
         try
         {
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
+            string? line = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.True(int.TryParse(line, out int n), "Xvfb did not start");
             AssertRefused(n, "no OpenGL");
         }
         finally
         {
-            server.Kill();
-            server.WaitForExit();
+            // A polite stop lets the server remove its lock file and socket.
+            RunningGame.SendSignal(server.Id, 15);
+            if (!server.WaitForExit(10_000)) server.Kill();
         }
     }
 }

@@ -1,5 +1,4 @@
 using HoverHavoc.Tests.Support;
-using StbImageSharp;
 
 namespace HoverHavoc.Tests.Window;
 
@@ -11,16 +10,9 @@ public sealed class DogfightWindowTests
     public void Gunships_hunting_the_player_glow_red_over_the_city_and_on_the_minimap(string timeOfDay, string fileName)
     {
         using var dir = new TempFolder();
-        string shot = dir.File(fileName);
-        var r = GameProcess.Run(["--gallery", "dogfight", "--time-of-day", timeOfDay, "--frames", "240", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(2));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, fileName), overwrite: true);
+        var (shot, _) = WindowShot.Take(dir, fileName, ["--gallery", "dogfight", "--time-of-day", timeOfDay, "--frames", "240"], TimeSpan.FromMinutes(2));
 
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var img = WindowShot.Pixels(shot);
         // The minimap sits in the top-right corner with the player at its centre; the gunships are
         // close, so their markers crowd the centre (a red pick-up marker elsewhere on the map is not counted).
         // The player's own red car is in the lower half.

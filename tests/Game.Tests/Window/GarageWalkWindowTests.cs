@@ -15,22 +15,8 @@ public sealed class GarageWalkWindowTests
     public void Every_tutorial_step_is_answered_by_its_button_and_the_run_starts()
     {
         using var dir = new TempFolder();
-        string shot = dir.File("garage-walk.png");
-        var r = GameProcess.Run(["--gallery", "garage-walk", "--frames", "2300", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(5));
-        string output = r.stdout + r.stderr;
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{output}");
+        string output = ShowcaseWalk.Run(dir, "garage-walk", 2300, "Garage walk finished with 12 screenshots", stops);
         Assert.DoesNotContain("Garage walk found no", output);
-        Assert.Contains("Garage walk finished with 12 screenshots", output);
-
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        foreach (var stop in stops)
-        {
-            string path = dir.File("garage-walk-" + stop + ".png");
-            Assert.True(File.Exists(path), "no screenshot for " + stop + "\n" + output);
-            File.Copy(path, Path.Combine(shots, "garage-walk-" + stop + ".png"), overwrite: true);
-        }
 
         // The tutorial's text card is bright over the dimmed garage; the run shows the green health bar.
         Assert.True(PngRegion.CountNear(dir.File("garage-walk-01-vehicles-tutorial.png"), 250, 215, 1030, 290, "F2F6FF", 50) > 400, "no tutorial text on the first stop");

@@ -1,5 +1,4 @@
 using HoverHavoc.Tests.Support;
-using StbImageSharp;
 
 namespace HoverHavoc.Tests.Window;
 
@@ -9,15 +8,8 @@ public sealed class HudWindowTests
     public void TheHudShowcaseDrawsPowerUpsAndRechargingButtons()
     {
         using var dir = new TempFolder();
-        string shot = dir.File("hud.png");
-        var r = GameProcess.Run(["--gallery", "hud", "--frames", "200", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(2));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, "hud.png"), overwrite: true);
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var (shot, _) = WindowShot.Take(dir, "hud.png", ["--gallery", "hud", "--frames", "200"], TimeSpan.FromMinutes(2));
+        var img = WindowShot.Pixels(shot);
         // The power-up lines sit under the bars on the left: bright text on the scene.
         long bright = 0;
         int x0 = img.Width * 25 / 1280, x1 = img.Width * 140 / 1280, y0 = img.Height * 110 / 720, y1 = img.Height * 195 / 720;

@@ -1,5 +1,4 @@
 using HoverHavoc.Tests.Support;
-using StbImageSharp;
 
 namespace HoverHavoc.Tests.Window;
 
@@ -9,15 +8,8 @@ public sealed class PickupWindowTests
     public void TheShowcaseShowsEveryPickUpGlowingInItsColour()
     {
         using var dir = new TempFolder();
-        string shot = dir.File("pickups.png");
-        var r = GameProcess.Run(["--gallery", "pickups", "--time-of-day", "0.45", "--frames", "90", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(2));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, "pickups.png"), overwrite: true);
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var (shot, _) = WindowShot.Take(dir, "pickups.png", ["--gallery", "pickups", "--time-of-day", "0.45", "--frames", "90"], TimeSpan.FromMinutes(2));
+        var img = WindowShot.Pixels(shot);
         // Strong greens, pinks and cyans do not occur on the streets: they come from the pick-ups.
         long green = 0, magenta = 0, cyan = 0;
         for (int i = 0; i < img.Width * img.Height; i++)

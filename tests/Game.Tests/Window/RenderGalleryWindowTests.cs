@@ -9,24 +9,8 @@ public sealed class RenderGalleryWindowTests
     static ImageResult Shoot(string timeOfDay, string fileName)
     {
         using var dir = new TempFolder();
-        string shot = dir.File(fileName);
-        var r = GameProcess.Run(["--gallery", "city", "--time-of-day", timeOfDay, "--frames", "90", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(2));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        Keep(shot, fileName);
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-    }
-
-    /// <summary>Saves the picture for review under the repository's shots folder.</summary>
-    static void Keep(string shot, string fileName)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "HoverHavoc.sln"))) dir = dir.Parent;
-        if (dir == null) return;
-        var shots = Path.Combine(dir.FullName, "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, fileName), overwrite: true);
+        var (shot, _) = WindowShot.Take(dir, fileName, ["--gallery", "city", "--time-of-day", timeOfDay, "--frames", "90"], TimeSpan.FromMinutes(2));
+        return WindowShot.Pixels(shot);
     }
 
     static (double brightness, double warmLights, double blueSky) Measure(ImageResult img)

@@ -9,15 +9,11 @@ public sealed class ShellWindowTests
 
     static string Shoot(TempFolder dir, string name, params string[] args)
     {
-        string shot = dir.File(name);
-        var r = GameProcess.Run([.. args, "--screenshot", shot, "--data-dir", dir.path], window: true, TimeSpan.FromMinutes(2));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
+        var (shot, r) = WindowShot.Take(dir, name, args, TimeSpan.FromMinutes(2));
         Assert.DoesNotContain("UI sprite not in the atlas", r.stdout);
         var (w, h, varied) = PngCheck.Analyse(shot);
         Assert.Equal((1280, 720), (w, h));
         Assert.True(varied > 0.05, $"the frame is nearly one colour ({varied:P0} varied)");
-        Keep(shot, name);
         return shot;
     }
 
@@ -54,19 +50,5 @@ public sealed class ShellWindowTests
         var shot = Shoot(dir, "shell-clicklock.png", "--gallery", "shell-clicklock", "--frames", "150");
         Assert.True(PngRegion.CountNear(shot, 430, 480, 850, 540, "FFD23F", 60) > 150, "no skip hint");
         Assert.True(PngRegion.CountNear(shot, 560, 390, 720, 430, "F2F6FF", 50) > 150, "no message");
-    }
-
-    static void Keep(string shot, string name)
-    {
-        var shots = Path.Combine(RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, name), overwrite: true);
-    }
-
-    static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "HoverHavoc.sln"))) return d.FullName;
-        return AppContext.BaseDirectory;
     }
 }

@@ -1,5 +1,4 @@
 using HoverHavoc.Tests.Support;
-using StbImageSharp;
 
 namespace HoverHavoc.Tests.Window;
 
@@ -12,15 +11,8 @@ public sealed class TrafficWindowTests
     public void TheTrafficShowcaseShowsCarsOnTheStreets(string timeOfDay, int frames, string fileName, int minYellow)
     {
         using var dir = new TempFolder();
-        string shot = dir.File(fileName);
-        var r = GameProcess.Run(["--gallery", "traffic", "--time-of-day", timeOfDay, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(2));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, fileName), overwrite: true);
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var (shot, _) = WindowShot.Take(dir, fileName, ["--gallery", "traffic", "--time-of-day", timeOfDay, "--frames", frames.ToString()], TimeSpan.FromMinutes(2));
+        var img = WindowShot.Pixels(shot);
         // Taxis and the yellow-brown bus stand out from grey streets: the frame is not blank and shows cars.
         // At night their paint sinks into the dark, but their lit taxi signs and headlights stay warm and bright.
         bool night = float.Parse(timeOfDay, System.Globalization.CultureInfo.InvariantCulture) is < 0.2f or > 0.8f;

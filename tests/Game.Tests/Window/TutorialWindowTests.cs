@@ -1,5 +1,4 @@
 using HoverHavoc.Tests.Support;
-using StbImageSharp;
 
 namespace HoverHavoc.Tests.Window;
 
@@ -10,14 +9,7 @@ public sealed class TutorialWindowTests
     public void TheSpotlightLeavesItsWidgetBrightDimsTheRestAndFramesItInGold()
     {
         using var dir = new TempFolder();
-        string shot = dir.File("tutorial-vehicle-select.png");
-        var r = GameProcess.Run(["--gallery", "tutorial", "--frames", "260", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(3));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, "tutorial-vehicle-select.png"), overwrite: true);
+        var (shot, _) = WindowShot.Take(dir, "tutorial-vehicle-select.png", ["--gallery", "tutorial", "--frames", "260"], TimeSpan.FromMinutes(3));
 
         // The spotlit vehicle list keeps its white captions; the top bar's title under the dim does not.
         Assert.True(PngRegion.CountNear(shot, 340, 570, 830, 600, "F2F6FF", 40) > 150, "the spotlit list is not bright");
@@ -31,7 +23,7 @@ public sealed class TutorialWindowTests
     /// <summary>Warm yellow pixels of a region, whatever the frame's breathing brightness.</summary>
     static int Gold(string path, int x0, int y0, int x1, int y1)
     {
-        var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        var img = WindowShot.Pixels(path);
         int count = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)

@@ -1,5 +1,4 @@
 using HoverHavoc.Tests.Support;
-using StbImageSharp;
 
 namespace HoverHavoc.Tests.Window;
 
@@ -13,16 +12,9 @@ public sealed class UpgradesWindowTests
     public void The_upgrade_garage_draws_its_panel_and_prices(string gallery)
     {
         using var dir = new TempFolder();
-        string shot = dir.File(gallery + ".png");
-        var r = GameProcess.Run(["--gallery", gallery, "--frames", gallery == "upgrades-quick" ? "420" : "240", "--screenshot", shot, "--data-dir", dir.path],
-            window: true, TimeSpan.FromMinutes(3));
-        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + r.stdout + r.stderr);
-        var shots = Path.Combine(ShippedCity.RepoRoot(), "shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(shot, Path.Combine(shots, gallery + ".png"), overwrite: true);
+        var (shot, _) = WindowShot.Take(dir, gallery + ".png", ["--gallery", gallery, "--frames", gallery == "upgrades-quick" ? "420" : "240"], TimeSpan.FromMinutes(3));
 
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var img = WindowShot.Pixels(shot);
         long gem = 0, pips = 0;
         for (int y = 0; y < img.Height; y++)
             for (int x = 0; x < img.Width; x++)

@@ -13,7 +13,7 @@ public sealed class LimitRenderDistanceTests() : GameSceneTest(_ => GameLayers.D
     {
         var go = new GameObject(scene, "Main Camera");
         go.AddComponent<Camera>();
-        return go.AddComponent<LimitRenderDistance>(l => l.qualityMode = () => quality);
+        return go.AddComponent<LimitRenderDistance>(l => l.qualityOverride = quality);
     }
 
     [Theory]
@@ -36,11 +36,9 @@ public sealed class LimitRenderDistanceTests() : GameSceneTest(_ => GameLayers.D
     [Fact]
     public void SwitchingFromLowToHighRaisesEveryListedLayer()
     {
-        int quality = 0;
         var limit = OnCamera(0);
-        limit.qualityMode = () => quality;
         var low = (float[])limit.SelfCamera!.layerCullDistances.Clone();
-        quality = 2;
+        limit.qualityOverride = 2;
         limit.UpdateCameraRenderDistances();
         var high = limit.SelfCamera.layerCullDistances;
         foreach (var entry in limit.RenderLimitData)

@@ -20,14 +20,20 @@ public static class BackScreen
     public static void Build(Transform screen)
     {
         ShellUi.Dim(screen, 0.72f);
-        var card = ShellUi.Card(screen, "Card", 700, 480);
+        var card = ShellUi.Card(screen, "Card", 700, 330);
         var c = card.transform;
         ShellUi.CardTitle(card, "Leaving the city?");
 
+        // The advert area stays hidden until the cross-promotion panel has something to show in it,
+        // so the card never opens on an empty box.
         var heading = ShellUi.TextBand(c, "More Games Heading", "[b]MORE GAMES[/b]", 18, -96, 26, 40, UiPalette.textSecondary);
         heading.alignment = TextAlignment.Left;
         var frame = ShellUi.Well(c, CrossPromoFrameName);
         frame.SetAnchor(c, 0, 40, 1, -362, 1, -40, 1, -128);
+        heading.gameObject.SetActive(false);
+        frame.gameObject.SetActive(false);
+        var saved = ShellUi.TextBand(c, "Saved", "Your garage, your upgrades and your best takedowns are saved.\nSee you back on the streets!", 22, -100, 90, 40, UiPalette.textSecondary);
+        saved.maxLineCount = 2;
 
         var close = ShellUi.IconButton(c, "Close", "icon_close", 48, ShellUi.Nav(MenuNavButtonType.CloseBackscreen), UiPalette.textSecondary);
         close.GetComponent<Widget>()!.SetAnchor(c, 1, -68, 1, -68, 1, -20, 1, -20);

@@ -32,7 +32,7 @@ public static class DeathScreen
         well.SetAnchor(c, 0, 36, 1, -300, 1, -36, 1, -96);
         var w = well.transform;
         view.takedownsLabel = Stat(w, "Takedowns", "Takedowns", 0f, UiPalette.text);
-        view.silverLabel = Stat(w, "Silver", "Silver earned", 1f / 3f, UiPalette.silver);
+        view.silverLabel = Stat(w, "Silver", "Silver earned", 1f / 3f, GamePalette.silver);
         view.xpLabel = Stat(w, "XP", "XP earned", 2f / 3f, UiPalette.accent);
         var rule = Sprite(w, "Rule", "White", new Vector2(10, 1), color: UiPalette.panelBorder);
         rule.SetAnchor(w, 0, 20, 0, 62, 1, -20, 0, 63);
@@ -57,7 +57,7 @@ public static class DeathScreen
         vehicle.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -bw * 0.5f, 0, 34, 0.5f, bw * 0.5f, 0, 92);
         var upgrades = ShellUi.Button(c, "View Upgrades", "View Upgrades", UiPalette.positive, new Vector2(bw, 58), Death(DeathButtonType.ViewUpgrades), out _, fontSize: 22);
         upgrades.GetComponent<Widget>()!.SetAnchor(c, 0.5f, bw * 0.5f + gap, 0, 34, 0.5f, bw * 1.5f + gap, 0, 92);
-        if ((GameManager.instance ?? scene.FindObjectOfType<GameManager>(true)) is { } game) game.wreckScreenViewUpgradesWidget = upgrades.gameObject;
+        if ((PlayerManager.instance ?? scene.FindObjectOfType<PlayerManager>(true)) is { } player) player.wreckScreenViewUpgradesWidget = upgrades.gameObject;
     }
 
     /// <summary>One column of the summary: a caption over a big number.</summary>

@@ -13,6 +13,9 @@ public static class IngameHud
 {
     static readonly Color Health = Color.FromHex("5BE37D"), Shield = Color.FromHex("3BC5F3"), Danger = Color.FromHex("FF4D4D");
 
+    /// <summary>Insets of the damage-arrow frame from the screen's left, bottom, right and top edges.</summary>
+    public static readonly Vector4 ArrowFrame = new(70f, 350f, 70f, 320f);
+
     public static void Build(Transform screen, IngameManager? im)
     {
         if (im == null) return;
@@ -24,12 +27,15 @@ public static class IngameHud
 
         im.healthBarForeground = Bar(screen, "Health", 0, Health, "icon_repair_wrench");
         im.shieldBarForeground = Bar(screen, "Shield", 1, Shield, "icon_def");
+        IngameTopBar.Build(screen, PlayerManager.instance ?? screen.gameObject.scene.FindObjectOfType<PlayerManager>(true));
 
         MinimapHud.Build(screen, World.MinimapManager.instance ?? screen.gameObject.scene.FindObjectOfType<World.MinimapManager>(true));
 
         // Steering: joystick, buttons or tilt.
         var joyArea = ShellUi.At(UiFactory.Sprite(screen, "Joystick", "Joystick_Ring", new Vector2(200, 200), color: Color.white.WithAlpha(0.55f)), screen, 0, 0, 150, 150, 200, 200);
         var knob = UiFactory.Sprite(joyArea.transform, "Knob", "Joystick_Knob", new Vector2(90, 90));
+        // The ring takes the presses, so a drag that starts on it moves the knob.
+        joyArea.acceptsInput = true;
         var stick = joyArea.gameObject.AddComponent<OnScreenJoystick>(j => { j.JoystickObject = knob.gameObject; j.MoveDistance = 60f; });
         _ = stick;
         im.joystickControlsContainer = joyArea.gameObject;
@@ -44,6 +50,7 @@ public static class IngameHud
         HoldButton(buttons.transform, "TiltDown", "icon_arrow_right", IngameButtonType.TiltDown, 0, 0, 140, 320, -90f);
         im.buttonControlsContainer = buttons.gameObject;
         buttons.gameObject.SetActive(false);
+        screen.gameObject.AddComponent<TouchControlsReveal>(r => r.touchControls.AddRange([joyArea, buttons]));
 
         var tilt = ShellUi.At(UiFactory.Label(screen, "TiltHint", "Tilt to steer", 22, new Vector2(260, 40), TextAlignment.Center, UiPalette.text), screen, 0, 0, 160, 60, 260, 40);
         im.tiltControlsContainer = tilt.gameObject;
@@ -90,18 +97,15 @@ public static class IngameHud
         im.noBulletTurretWarning = TurretWarning(screen, "NoLaser", "No laser turret fitted!");
         im.noMissileTurretWarning = TurretWarning(screen, "NoMissile", "No missile turret fitted!");
 
+        // Arrows run along the sides of a frame that keeps clear of the bars, the minimap and the thumb controls.
         var arrows = ShellUi.Layer(screen, "DamageArrows");
-        arrows.SetAnchor(screen, 60, 60, -60, -60);
+        arrows.SetAnchor(screen, ArrowFrame.X, ArrowFrame.Y, -ArrowFrame.Z, -ArrowFrame.W);
         im.damageDirectionContainerWidget = arrows;
         im.damageDirectionTemplate = parent => UiFactory.Sprite(parent, "Arrow", "Arrow_Damage", new Vector2(100, 100), color: Danger);
         var labels = ShellUi.Layer(screen, "DamageNumbers");
         labels.SetAnchor(screen);
         im.enemyDamageLabelContainerWidget = labels;
-        im.enemyDamageLabelTemplate = parent =>
-        {
-            var l = UiFactory.Label(parent, "Damage", "", 30, new Vector2(160, 40), TextAlignment.Center, Color.FromHex("FFD23F"));
-            return l.gameObject.AddComponent<DamageNumberHandler>(h => { h.label = l; h.containerObject = l.gameObject; h.containerTransform = l.transform; });
-        };
+        im.enemyDamageLabelTemplate = DamageNumber.Build;
 
         LockOnReticle.Build(screen, VehicleManager.instance ?? screen.gameObject.scene.FindObjectOfType<VehicleManager>(true));
 
@@ -147,9 +151,10 @@ public static class IngameHud
         o.fillDirection = FillDirection.Radial360;
         o.fillAmount = 0f;
         o.SetAnchor(b.transform);
-        var text = UiFactory.Label(o.transform, "CooldownText", "", 24, new Vector2(80, 30), TextAlignment.Center, UiPalette.text);
+        // A tag along the button's lower rim, so "N/A" never sits on top of the weapon's icon.
+        var text = UiFactory.Label(o.transform, "CooldownText", "", 17, new Vector2(80, 22), TextAlignment.Center, UiPalette.text);
         text.bold = true;
-        text.SetAnchor(o.transform);
+        text.SetAnchor(o.transform, 0, 0, 0, -14, 1, 0, 0, 8);
         var handler = o.gameObject.AddComponent<CooldownOverlayHandler>(h => { h.sprite = o; h.label = text; h.selfObject = o.gameObject; });
         o.gameObject.SetActive(false);
         return handler;
@@ -162,7 +167,7 @@ public static class IngameHud
         var l = UiFactory.Label(screen, "Powerups", "", 24, new Vector2(260, 180), TextAlignment.Left, UiPalette.text);
         l.verticalAlignment = TextVerticalAlignment.Top;
         l.bold = true;
-        ShellUi.At(l, screen, 0, 1, 160, -200, 260, 180);
+        ShellUi.At(l, screen, 0, 1, 160, -240, 260, 180);
         if (player != null) player.activePowerupsLabel = l;
     }
 
@@ -183,12 +188,13 @@ public static class IngameHud
     }
 
     /// <summary>The pause card's autofire check box.</summary>
-    public static void AutofireToggle(Transform card, IngameManager? im)
+    /// <summary>The autofire checkbox and its caption in a row whose top is <paramref name="top"/> below the card's top.</summary>
+    public static void AutofireToggle(Transform card, IngameManager? im, float top)
     {
         var box = UiFactory.Sprite(card, "Autofire", "checkbox_select", new Vector2(40, 40));
-        box.SetAnchor(card, 0.5f, -150, 1, -100, 0.5f, -110, 1, -60);
+        box.SetAnchor(card, 0.5f, -150, 1, top - 40, 0.5f, -110, 1, top);
         var label = UiFactory.Label(card, "AutofireLabel", "Autofire", 22, new Vector2(200, 40), TextAlignment.Left, UiPalette.text);
-        label.SetAnchor(card, 0.5f, -100, 1, -100, 0.5f, 150, 1, -60);
+        label.SetAnchor(card, 0.5f, -100, 1, top - 40, 0.5f, 150, 1, top);
         box.gameObject.AddComponent<ButtonHandler>(h => { h.buttonCategory = ButtonCategory.Options; h.optionsButtonType = OptionsButtonType.ToggleAutofire; });
         box.gameObject.AddComponent<Engine.Ui.Button>();
         if (im != null) im.autofireCheckbox = box;

@@ -21,16 +21,17 @@ public static class RunScreens
     public static void BuildPause(Transform screen)
     {
         ShellUi.Dim(screen, 0.65f);
-        var card = ShellUi.Card(screen, "Card", 460, 350);
+        // Title, rule, the autofire row below the rule, then the buttons.
+        var card = ShellUi.Card(screen, "Card", 460, 400);
         ShellUi.CardTitle(card, "Paused");
         var c = card.transform;
+        IngameHud.AutofireToggle(c, IngameManager.instance ?? c.gameObject.scene.FindObjectOfType<IngameManager>(true), -96f);
         var resume = ShellUi.Button(c, "Resume", "Resume", UiPalette.accent, new Vector2(300, 62), ShellUi.Nav(MenuNavButtonType.Unpause), out _);
-        resume.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -178, 0.5f, 150, 1, -116);
+        resume.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -210, 0.5f, 150, 1, -148);
         var garage = ShellUi.Button(c, "Garage", "Back to Garage", Color.FromHex("DDE4EE"), new Vector2(300, 56), ShellUi.Nav(MenuNavButtonType.GoVehicleSelect), out _);
-        garage.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -250, 0.5f, 150, 1, -194);
-        IngameHud.AutofireToggle(c, IngameManager.instance ?? c.gameObject.scene.FindObjectOfType<IngameManager>(true));
+        garage.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -282, 0.5f, 150, 1, -226);
         var options = ShellUi.Button(c, "Options", "Options", Color.FromHex("2A3A55"), new Vector2(300, 48), ShellUi.Nav(MenuNavButtonType.GoOptions), out _, UiPalette.text, 20);
-        options.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -310, 0.5f, 150, 1, -262);
+        options.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -346, 0.5f, 150, 1, -298);
     }
 
     /// <summary>The wreck screen: the run summary, the quick repair and the ways on.</summary>

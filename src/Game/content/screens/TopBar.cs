@@ -11,6 +11,8 @@ namespace HoverHavoc.Content.Screens;
 public static class TopBar
 {
     public const float Height = 76f;
+    /// <summary>The gear's left edge, from the bar's right end.</summary>
+    const float OptionsRight = 598f;
 
     public static void Build(Transform parent, ScreenManager screens)
     {
@@ -34,11 +36,12 @@ public static class TopBar
 
         var title = Label(t, "Title", "", 32, new Vector2(100, 48));
         title.bold = true;
-        title.SetAnchor(t, 0, 104, 0.5f, -24, 0.5f, 0, 0.5f, 24);
+        // Up to the gear, so a narrow window shrinks the title instead of running it under the buttons.
+        title.SetAnchor(t, 0, 104, 0.5f, -24, 1, -OptionsRight - 12, 0.5f, 24);
 
         var stats = bar.gameObject.AddComponent<MenuTopBarStats>();
-        stats.gemsLabel = Pill(t, "Gems", -24, 170, UiPalette.gem);
-        stats.silverLabel = Pill(t, "Silver", -206, 200, UiPalette.silver);
+        stats.gemsLabel = Pill(t, "Gems", -24, 170, GamePalette.gem);
+        stats.silverLabel = Pill(t, "Silver", -206, 200, GamePalette.silver);
         stats.levelLabel = Pill(t, "Level", -418, 104, UiPalette.text);
         stats.SetSilver(0);
         stats.SetGems(0);
@@ -46,7 +49,7 @@ public static class TopBar
 
         var options = ShellUi.IconButton(t, "Options", "icon_gear", 52, ShellUi.Nav(MenuNavButtonType.GoOptions), UiPalette.textSecondary);
         var ow = options.GetComponent<Widget>()!;
-        ow.SetAnchor(t, 1, -598, 0.5f, -26, 1, -546, 0.5f, 26);
+        ow.SetAnchor(t, 1, -OptionsRight, 0.5f, -26, 1, -OptionsRight + 52, 0.5f, 26);
 
         screens.menuTopBar = bar.gameObject;
         screens.menuTopBarBackIcon = icon;

@@ -29,7 +29,7 @@ public static class TurretScreen
     {
         var scene = screen.gameObject.scene;
         var manager = TurretSelectionManager.instance ?? scene.FindObjectOfType<TurretSelectionManager>(true);
-        BuildKinds(screen);
+        BuildKinds(screen, manager);
         var list = BuildList(screen, out var content);
         var panel = BuildPanel(screen);
         var next = ShellUi.Button(screen, "Continue", "Continue", UiPalette.positive, new Vector2(PanelWidth, 64), Loadout(TurretLoadoutButtonType.Continue), out _, fontSize: 26);
@@ -43,7 +43,7 @@ public static class TurretScreen
         _ = list;
     }
 
-    static void BuildKinds(Transform screen)
+    static void BuildKinds(Transform screen, TurretSelectionManager? manager)
     {
         var caption = Label(screen, "Kinds Caption", "PART", 18, new Vector2(200, 26), TextAlignment.Left, UiPalette.textSecondary);
         caption.SetAnchor(screen, 0, 28, 0, 316, 0, 228, 0, 342);
@@ -53,6 +53,13 @@ public static class TurretScreen
             var b = ShellUi.Button(screen, text, text, Color.FromHex("2A3A55"), new Vector2(160, 54), Loadout(type), out _, UiPalette.text, 22);
             float x = 24 + i * 172;
             b.GetComponent<Widget>()!.SetAnchor(screen, 0, x, 0, 256, 0, x + 160, 0, 310);
+            // The kind being listed wears a bright rim and a bar under its caption.
+            var mark = Sprite(b.transform, "Chosen", "Button_Outline", new Vector2(10, 10), SpriteType.Sliced, UiPalette.accent);
+            mark.SetAnchor(b.transform, -3, -3, 3, 3);
+            var bar = Sprite(mark.transform, "Bar", "White", new Vector2(10, 4), color: UiPalette.accent);
+            bar.SetAnchor(mark.transform, 0.5f, -34, 0, 10, 0.5f, 34, 0, 14);
+            mark.gameObject.SetActive(false);
+            manager?.categoryChosenMarks.Add(mark.gameObject);
         }
     }
 
@@ -91,11 +98,11 @@ public static class TurretScreen
         panel.damageStatForegroundWidget = Bar(c, "Damage", "icon_bomb", 0, UiPalette.danger);
         panel.fireRateStatForegroundWidget = Bar(c, "Fire Rate", "icon_laser", 1, UiPalette.warning);
         panel.bulletSpdStatForegroundWidget = Bar(c, "Bullet Speed", "icon_speed_boost", 2, UiPalette.accent);
-        panel.coolingStatForegroundWidget = Bar(c, "Cooling", "icon_cooldown", 3, UiPalette.gem);
+        panel.coolingStatForegroundWidget = Bar(c, "Cooling", "icon_cooldown", 3, GamePalette.gem);
 
-        var silver = ShellUi.Button(c, "Buy Silver", "", UiPalette.silver, new Vector2(170, 58), Loadout(TurretLoadoutButtonType.PurchaseWithSilver), out var silverLabel, fontSize: 22);
+        var silver = ShellUi.Button(c, "Buy Silver", "", GamePalette.silver, new Vector2(170, 58), Loadout(TurretLoadoutButtonType.PurchaseWithSilver), out var silverLabel, fontSize: 22);
         silver.GetComponent<Widget>()!.SetAnchor(c, 0, 24, 0, 24, 0.5f, -6, 0, 82);
-        var gems = ShellUi.Button(c, "Buy Gems", "", UiPalette.gem, new Vector2(170, 58), Loadout(TurretLoadoutButtonType.PurchaseWithGems), out var gemLabel, fontSize: 22);
+        var gems = ShellUi.Button(c, "Buy Gems", "", GamePalette.gem, new Vector2(170, 58), Loadout(TurretLoadoutButtonType.PurchaseWithGems), out var gemLabel, fontSize: 22);
         gems.GetComponent<Widget>()!.SetAnchor(c, 0.5f, 6, 0, 24, 1, -24, 0, 82);
         var buyCaption = Label(c, "Buy Caption", "PURCHASE WITH", 16, new Vector2(300, 22), TextAlignment.Center, UiPalette.textSecondary);
         buyCaption.SetAnchor(c, 0, 24, 0, 88, 1, -24, 0, 110);

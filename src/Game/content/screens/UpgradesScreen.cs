@@ -210,7 +210,7 @@ public static class UpgradesScreen
         const float w = 190f, h = 64f, gap = 16f;
         var silver = ShellUi.Button(card, "Buy With Silver", "", Color.FromHex("DDE4EE"), new Vector2(w, h), Upgrade(VehicleUpgradesButtonType.PurchaseWithSilver), out var silverLabel);
         silver.GetComponent<Widget>()!.SetAnchor(card, 0.5f, -w - gap / 2, 0, 28, 0.5f, -gap / 2, 0, 28 + h);
-        var gems = ShellUi.Button(card, "Buy With Gems", "", UiPalette.gem, new Vector2(w, h), Upgrade(VehicleUpgradesButtonType.PurchaseWithGems), out var gemLabel);
+        var gems = ShellUi.Button(card, "Buy With Gems", "", GamePalette.gem, new Vector2(w, h), Upgrade(VehicleUpgradesButtonType.PurchaseWithGems), out var gemLabel);
         gems.GetComponent<Widget>()!.SetAnchor(card, 0.5f, gap / 2, 0, 28, 0.5f, gap / 2 + w, 0, 28 + h);
         panel.silverPriceLabel = silverLabel;
         panel.gemPriceLabel = gemLabel;

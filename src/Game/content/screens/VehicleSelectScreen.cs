@@ -152,7 +152,7 @@ public static class VehicleSelectScreen
         panel.buyWithSilverButton = silver.GetComponent<Widget>();
         panel.silverPriceLabel = silverPrice;
         BuyCaption(silver.transform);
-        var gems = ShellUi.Button(c, "Buy With Gems", "", UiPalette.gem, new Vector2(348, 56), Select(VehicleSelectButtonType.PurchaseWithGems), out var gemPrice, fontSize: 26);
+        var gems = ShellUi.Button(c, "Buy With Gems", "", GamePalette.gem, new Vector2(348, 56), Select(VehicleSelectButtonType.PurchaseWithGems), out var gemPrice, fontSize: 26);
         gems.GetComponent<Widget>()!.SetAnchor(c, 0, 28, 0, 28, 1, -28, 0, 84);
         panel.buyWithGemsButton = gems.GetComponent<Widget>();
         panel.gemPriceLabel = gemPrice;
