@@ -15,6 +15,7 @@ public static class CommandLine
           --data-dir DIR       keep the save data and log in DIR instead of the user data folder
           --data-server URL    use the data server at URL (default: start one inside the game)
           --no-save            read the save data but never write it (e.g. beside a copy already running)
+          --audio-meter PATH   log the mix's bus levels and every sound start to PATH (needs a sound card)
           --width W --height H window size (default 1280x720, at most 8192x8192)
           --help               show this text
         """;
@@ -75,6 +76,10 @@ public static class CommandLine
                 case "--screenshot":
                     if (!TryText(args, ref i, out string shot, out problem)) return false;
                     o = o with { screenshotPath = shot };
+                    break;
+                case "--audio-meter":
+                    if (!TryText(args, ref i, out string meter, out problem)) return false;
+                    o = o with { audioMeterPath = meter };
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string dir, out problem)) return false;

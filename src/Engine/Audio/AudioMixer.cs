@@ -1,8 +1,9 @@
 namespace HoverHavoc.Engine.Audio;
 
 /// <summary>
-/// The mixer: a master group with a sound and a music group under it, and their volumes exposed
-/// as the decibel parameters "MasterVolume", "SoundVolume" and "MusicVolume".
+/// The mixer: a master group with a sound and a music group under it, the effects, UI and voice
+/// buses under the sound group, and the volumes exposed as the decibel parameters "MasterVolume",
+/// "SoundVolume" and "MusicVolume".
 /// </summary>
 public sealed class AudioMixer
 {
@@ -19,6 +20,9 @@ public sealed class AudioMixer
     public readonly AudioMixerGroup master;
     public readonly AudioMixerGroup sound;
     public readonly AudioMixerGroup music;
+    public readonly AudioMixerGroup effects;
+    public readonly AudioMixerGroup ui;
+    public readonly AudioMixerGroup voice;
 
     public AudioMixer(string name = "MainMixer")
     {
@@ -26,6 +30,9 @@ public sealed class AudioMixer
         master = new AudioMixerGroup("Master", this, null);
         sound = new AudioMixerGroup("Sound", this, master);
         music = new AudioMixerGroup("Music", this, master);
+        effects = new AudioMixerGroup("Effects", this, sound);
+        ui = new AudioMixerGroup("UI", this, sound);
+        voice = new AudioMixerGroup("Voice", this, sound);
         parameters[MasterVolume] = master;
         parameters[SoundVolume] = sound;
         parameters[MusicVolume] = music;
@@ -35,7 +42,7 @@ public sealed class AudioMixer
     public bool SetFloat(string parameter, float valueDb)
     {
         if (!parameters.TryGetValue(parameter, out var g) || float.IsNaN(valueDb)) return false;
-        g.volumeDb = System.Math.Clamp(valueDb, SilentDb, 20f);
+        g.volumeDb = valueDb <= SilentDb ? float.NegativeInfinity : System.Math.Min(valueDb, 20f);
         return true;
     }
 
@@ -43,15 +50,15 @@ public sealed class AudioMixer
     {
         valueDb = 0f;
         if (!parameters.TryGetValue(parameter, out var g)) return false;
-        valueDb = g.volumeDb;
+        valueDb = System.Math.Max(g.volumeDb, SilentDb);
         return true;
     }
 
-    /// <summary>The groups whose name contains the text ("Sound", "Music", "Master").</summary>
+    /// <summary>The groups whose name contains the text ("Sound", "Music", "Master", "Effects", "UI", "Voice").</summary>
     public AudioMixerGroup[] FindMatchingGroups(string subPath)
     {
         var found = new List<AudioMixerGroup>();
-        foreach (var g in new[] { master, sound, music })
+        foreach (var g in new[] { master, sound, music, effects, ui, voice })
             if (g.name.Contains(subPath, StringComparison.OrdinalIgnoreCase)) found.Add(g);
         return found.ToArray();
     }

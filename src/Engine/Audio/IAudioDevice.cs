@@ -1,5 +1,8 @@
 namespace HoverHavoc.Engine.Audio;
 
+/// <summary>Fills one block of interleaved stereo floats; called on the sound card's own thread.</summary>
+public delegate void AudioRenderCallback(Span<float> interleavedStereo);
+
 /// <summary>Where the mixed sound goes: a sound card, or nowhere.</summary>
 public interface IAudioDevice : IDisposable
 {
@@ -9,12 +12,9 @@ public interface IAudioDevice : IDisposable
     /// <summary>Output frames per second.</summary>
     int sampleRate { get; }
 
-    /// <summary>Frames in one block handed to <see cref="Submit"/>.</summary>
-    int blockFrames { get; }
-
-    /// <summary>True when the device has room for another block.</summary>
-    bool NeedsData();
-
-    /// <summary>Hands over one block of interleaved stereo floats.</summary>
-    void Submit(ReadOnlySpan<float> interleavedStereo);
+    /// <summary>
+    /// Starts pulling sound: from now on the device asks <paramref name="render"/> for every block
+    /// it needs, on its own thread, for as long as it is open. The null device never calls it.
+    /// </summary>
+    void Start(AudioRenderCallback render);
 }

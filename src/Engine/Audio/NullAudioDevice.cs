@@ -5,11 +5,8 @@ public sealed class NullAudioDevice : IAudioDevice
 {
     public bool isNull => true;
     public int sampleRate => 44100;
-    public int blockFrames => 1024;
 
-    public bool NeedsData() => false;
-
-    public void Submit(ReadOnlySpan<float> interleavedStereo) { }
+    public void Start(AudioRenderCallback render) { }
 
     public void Dispose() { }
 }

@@ -55,6 +55,19 @@ public sealed class GameHost : IDisposable
         Physics.Physics.ResetSettings();
         scene = new Scene("Main");
         audio = new Audio.AudioEngine(backend.OpenAudio());
+        if (options.audioMeterPath != null && !audio.device.isNull) StartAudioMeter(options.audioMeterPath);
+    }
+
+    void StartAudioMeter(string path)
+    {
+        try
+        {
+            audio.StartMeter(new StreamWriter(path) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Audio meter not written to {path}: {e.Message}");
+        }
     }
 
     /// <summary>A host with no window, no GPU and no sound device, stepped by code.</summary>
@@ -98,7 +111,7 @@ public sealed class GameHost : IDisposable
         GameClock.BeginFrame(dt, backend.Realtime);
         backend.PollEvents(this);
         scene.Simulate();
-        audio.Update(scene, GameClock.unscaledDeltaTime);
+        audio.Update(scene, GameClock.unscaledDeltaTime, GameClock.realtimeSinceStartup);
         captureThisFrame = options.frames.HasValue && framesRun + 1 >= options.frames.Value && options.screenshotPath != null;
         backend.Render(this);
         scene.EndFrame();

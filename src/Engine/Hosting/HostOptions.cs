@@ -29,4 +29,7 @@ public sealed record HostOptions
     public float? fixedFrameTime { get; init; }
 
     public bool audio { get; init; } = true;
+
+    /// <summary>When set (and a sound card is open), the mix's levels and sound starts are logged to this file.</summary>
+    public string? audioMeterPath { get; init; }
 }

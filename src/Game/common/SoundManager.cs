@@ -275,6 +275,7 @@ public sealed class SoundManager : Component
         source.rolloffMode = template.rolloffMode;
         source.minDistance = template.minDistance;
         source.maxDistance = template.maxDistance;
+        source.CopyOneShotLimits(template);
         source.PlayOneShot(template.clip);
         if (created) ActiveOneShotSounds.Add(data);
     }

@@ -73,9 +73,9 @@ public static class EnemyTemplates
         Underglow(root.transform, k);
 
         var hum = sounds?.Get(SoundNames.HoverEngineHum);
-        root.AddComponent<AudioSource>(a => { a.clip = hum; a.loop = true; a.volume = 0.35f; a.pitch = 0.62f; a.spatialBlend = 1f; a.minDistance = 6f; a.maxDistance = 160f; a.playOnAwake = hum != null; });
+        root.AddComponent<AudioSource>(a => { a.clip = hum; a.loop = true; a.volume = 0.35f; a.pitch = 0.62f; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; a.minDistance = 6f; a.maxDistance = 160f; a.playOnAwake = hum != null; });
         var shot = sounds?.Get("LaserFire3");
-        var gun = root.AddComponent<AudioSource>(a => { a.clip = shot; a.volume = 0.55f; a.pitch = 0.8f; a.spatialBlend = 1f; a.minDistance = 8f; a.maxDistance = 220f; a.playOnAwake = false; });
+        var gun = root.AddComponent<AudioSource>(a => { a.clip = shot; a.volume = 0.55f; a.pitch = 0.8f; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; a.minDistance = 8f; a.maxDistance = 220f; a.playOnAwake = false; });
 
         GameObject? bubble = k.shield > 0f ? Shield(root.transform, k) : null;
         root.AddComponent<AIVehicleHandler>(h =>

@@ -237,6 +237,6 @@ public static class TrafficCars
             a.spatialBlend = 1f;
             a.minDistance = 6f;
             a.maxDistance = 120f;
-            a.outputAudioMixerGroup = Common.SoundManager.Instance?.MainAudioMixer.sound;
+            a.outputAudioMixerGroup = SoundSources.EffectsBus;
         });
 }

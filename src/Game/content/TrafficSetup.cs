@@ -20,7 +20,7 @@ public static class TrafficSetup
             a.spatialBlend = 1f;
             a.minDistance = 8f;
             a.maxDistance = 250f;
-            a.outputAudioMixerGroup = Common.SoundManager.Instance?.MainAudioMixer.sound;
+            a.outputAudioMixerGroup = SoundSources.EffectsBus;
         });
         go.AddComponent<TrafficMonitorSwitch>(m => m.garageCamera = garageCamera);
         return go.AddComponent<TrafficLaneManagerRuntime>(t =>

@@ -115,11 +115,11 @@ public static class VehicleModels
         handler.accelerationThrusters.Add(Thruster(root.transform, "ThrusterL", new Vector3(-tx, 0.02f, -hl - 0.05f), thrust, m.style is 4 or 5 ? 0.42f : 0.32f));
         if (tx > 0f) handler.accelerationThrusters.Add(Thruster(root.transform, "ThrusterR", new Vector3(tx, 0.02f, -hl - 0.05f), thrust, m.style is 4 or 5 ? 0.42f : 0.32f));
 
-        handler.engineAudioSource = root.AddComponent<AudioSource>(a => { a.clip = hum; a.loop = true; a.volume = 0.25f; a.spatialBlend = 1f; a.minDistance = 4f; a.playOnAwake = hum != null; });
+        handler.engineAudioSource = root.AddComponent<AudioSource>(a => { a.clip = hum; a.loop = true; a.volume = 0.25f; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; a.minDistance = 4f; a.playOnAwake = hum != null; });
         if (sounds?.Get(SoundNames.VehicleCrash) is { } crash)
-            handler.crashAudioSource = root.AddComponent<AudioSource>(a => { a.clip = crash; a.playOnAwake = false; a.spatialBlend = 1f; });
+            handler.crashAudioSource = root.AddComponent<AudioSource>(a => { a.clip = crash; a.playOnAwake = false; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; });
         if (sounds?.Get(SoundNames.ShieldToggle) is { } shieldSound)
-            handler.shieldToggleAudioSource = root.AddComponent<AudioSource>(a => { a.clip = shieldSound; a.playOnAwake = false; a.spatialBlend = 1f; });
+            handler.shieldToggleAudioSource = root.AddComponent<AudioSource>(a => { a.clip = shieldSound; a.playOnAwake = false; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; });
 
         for (int i = 0; i < m.turretSlots; i++)
         {
@@ -223,7 +223,7 @@ public static class VehicleModels
         var wash = Child(pod.transform, "Wash", new Vector3(0, -0.06f, 0));
         wash.transform.localRotation = Rotations.Euler(90f, 0f, 0f);
         var ps = wash.AddComponent<ParticleSystem>(HoverWash.ApplyTo);
-        var audio = pod.AddComponent<AudioSource>(a => { a.clip = hum; a.loop = true; a.volume = 0f; a.spatialBlend = 1f; a.minDistance = 2f; a.playOnAwake = hum != null; });
+        var audio = pod.AddComponent<AudioSource>(a => { a.clip = hum; a.loop = true; a.volume = 0f; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; a.minDistance = 2f; a.playOnAwake = hum != null; });
         return new HoverData { container = pod, audioSource = audio, particleSystems = [ps], maxThrustForce = 12f, maxThrustLifetime = 0.3f };
     }
 
@@ -271,7 +271,7 @@ public static class VehicleModels
         mouth.AddComponent<MeshRenderer>(r => { r.mesh = ring.Build("ThrusterNozzle"); r.material = new Material("ThrusterNozzle", NozzleGlow, NozzleGlow * 1.4f) { nightEmission = NozzleGlow * 2.2f }; });
         var core = Child(nozzle.transform, "Core", Vector3.Zero);
         var ps = core.AddComponent<ParticleSystem>((ThrusterFlame with { startSize = size * 2f }).ApplyTo);
-        var audio = nozzle.AddComponent<AudioSource>(a => { a.clip = loop; a.loop = true; a.volume = 0f; a.spatialBlend = 1f; a.minDistance = 3f; a.playOnAwake = loop != null; });
+        var audio = nozzle.AddComponent<AudioSource>(a => { a.clip = loop; a.loop = true; a.volume = 0f; a.spatialBlend = 1f; a.outputAudioMixerGroup = SoundSources.EffectsBus; a.minDistance = 3f; a.playOnAwake = loop != null; });
         return new HoverData { container = nozzle, audioSource = audio, particleSystems = [ps], maxThrustForce = 9f, maxThrustLifetime = 0.25f };
     }
 }

@@ -49,7 +49,9 @@ public static class CityView
         // Aim a little under the disc so the roofs frame it.
         var flat = Vector3.Normalize(new Vector3(toward.X, 0f, toward.Z));
         var aim = Vector3.Normalize(toward - Vector3.UnitY * 0.18f + flat * 0.05f);
-        return (position + Vector3.UnitY * 40f, position + Vector3.UnitY * 40f + aim * 100f);
+        // Above the towers, so the disc stands clear in the sky.
+        var eye = position + Vector3.UnitY * 150f;
+        return (eye, eye + aim * 100f);
     }
 
     /// <summary>The camera's place and aim for a named viewpoint.</summary>

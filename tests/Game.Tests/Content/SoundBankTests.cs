@@ -17,6 +17,7 @@ public sealed class SoundBankTests
         {
             Assert.True(bank.TryGet(name, out var clip), $"{name} is missing");
             Assert.True(clip.samples > clip.frequency / 50, $"{name} is too short");
+            Assert.Equal(44100, clip.frequency);
             float peak = 0f;
             foreach (var s in clip.Samples)
             {
@@ -60,6 +61,30 @@ public sealed class SoundBankTests
         for (int i = 1; i < s.Length; i++)
             if (s[i - 1] < 0 != s[i] < 0) crossings++;
         return crossings * (double)rate / s.Length;
+    }
+
+    [Fact]
+    public void TheExplosionIsTheBiggestSoundOfARunWithALowEndAndATail()
+    {
+        var blast = bank.Get("Explosion")!;
+        foreach (var name in new[] { "LaserImpact", "LaserFire1", "LaserFire3", "MissileFire", "Flip", SoundNames.TrafficCrashHard, SoundNames.VehicleCrash })
+            Assert.True(Energy(blast.Samples) > 3 * Energy(bank.Get(name)!.Samples), $"{name} is nearly as big as the explosion");
+        // Below 120 Hz: the boom carries a good share of it.
+        var low = blast.Samples.ToArray();
+        float a = 1f - MathF.Exp(-MathF.Tau * 120f / blast.frequency), y = 0f;
+        for (int i = 0; i < low.Length; i++) low[i] = y += a * (low[i] - y);
+        Assert.True(Energy(low) > 0.25 * Energy(blast.Samples), "the explosion has no low end");
+        // It rolls on: still clearly heard a second and a half in.
+        var tail = blast.Samples.Slice((int)(1.5f * blast.frequency), (int)(0.6f * blast.frequency));
+        double rumble = System.Math.Sqrt(Energy(tail) / tail.Length);
+        Assert.True(rumble > 0.03, $"the explosion stops dead (RMS {rumble:F3} after 1.5 s)");
+    }
+
+    static double Energy(ReadOnlySpan<float> s)
+    {
+        double e = 0;
+        foreach (var v in s) e += v * (double)v;
+        return e;
     }
 
     [Fact]

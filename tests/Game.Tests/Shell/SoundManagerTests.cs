@@ -26,7 +26,12 @@ public sealed class SoundManagerTests : ShellSceneTest
         foreach (SoundList s in Enum.GetValues<SoundList>())
             Assert.NotNull(Sounds.GetAudioSourceBySoundRef(s));
         Assert.Same(Sounds.MainAudioMixer.music, Sounds.GetAudioSourceBySoundRef(SoundList.MenuMusic)!.outputAudioMixerGroup);
-        Assert.Same(Sounds.MainAudioMixer.sound, Sounds.GetAudioSourceBySoundRef(SoundList.Explosion)!.outputAudioMixerGroup);
+        Assert.Same(Sounds.MainAudioMixer.effects, Sounds.GetAudioSourceBySoundRef(SoundList.Explosion)!.outputAudioMixerGroup);
+        Assert.Same(Sounds.MainAudioMixer.ui, Sounds.GetAudioSourceBySoundRef(SoundList.MenuConfirm)!.outputAudioMixerGroup);
+        Assert.Same(Sounds.MainAudioMixer.voice, Sounds.GetAudioSourceBySoundRef(SoundList.TakeDamage3)!.outputAudioMixerGroup);
+        // Every bus sits under the sound switch or is the music, so the two switches still cover everything.
+        foreach (var g in new[] { Sounds.MainAudioMixer.effects, Sounds.MainAudioMixer.ui, Sounds.MainAudioMixer.voice })
+            Assert.Same(Sounds.MainAudioMixer.sound, g.parent);
     }
 
     [Fact]

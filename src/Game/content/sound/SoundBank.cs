@@ -12,7 +12,7 @@ namespace HoverHavoc.Content.Sound;
 public sealed class SoundBank
 {
     /// <summary>Bumped whenever a recipe changes, so an old cache is made again.</summary>
-    public const int RecipeVersion = 1;
+    public const int RecipeVersion = 2;
 
     public const string CacheFileName = "soundbank.cache";
 

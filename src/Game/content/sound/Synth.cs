@@ -7,7 +7,7 @@ namespace HoverHavoc.Content.Sound;
 /// </summary>
 public sealed class Synth
 {
-    public const int Rate = 22050;
+    public const int Rate = 44100;
 
     uint noiseState;
 

@@ -47,7 +47,8 @@ public static class WeaponSounds
         var s = new Synth(5);
         s.NoiseBurst(b, 0, 0.25f, 0.7f, 18f, 5000f, 600f);
         s.Sweep(b, 0, 0.15f, 420f, 110f, Wave.Triangle, 0.5f, 20f);
-        return Synth.Normalise(Synth.Declick(b));
+        // Hits come in bursts: each one sits well under a launch or a blast.
+        return Synth.Normalise(Synth.Declick(b), 0.6f);
     }
 
     public static float[] MissileFire()
@@ -59,13 +60,22 @@ public static class WeaponSounds
         return Synth.Normalise(Synth.Declick(b));
     }
 
+    /// <summary>
+    /// The biggest sound of a run: a sharp blast that darkens, a deep boom under it, debris
+    /// crackle, and a low rumble that rolls on for two seconds.
+    /// </summary>
     public static float[] Explosion()
     {
-        var b = Synth.Buffer(1.8f);
+        var b = Synth.Buffer(2.8f);
         var s = new Synth(7);
-        s.NoiseBurst(b, 0, 1.8f, 0.9f, 2.6f, 4000f, 150f, attack: 0.004f);
-        s.Sweep(b, 0, 1.2f, 70f, 28f, Wave.Sine, 0.9f, 3.2f);
-        s.NoiseBurst(b, 0.05, 0.6f, 0.3f, 6f, 9000f, 3000f, highPass: 2500f); // debris crackle
+        s.NoiseBurst(b, 0, 2.8f, 0.9f, 2.4f, 5000f, 120f, attack: 0.003f);
+        s.Sweep(b, 0, 1.7f, 78f, 30f, Wave.Sine, 1.1f, 2.2f);
+        s.Sweep(b, 0, 0.35f, 170f, 55f, Wave.Triangle, 0.5f, 9f);
+        s.NoiseBurst(b, 0.2, 2.6f, 2.4f, 1.0f, 420f, 140f, attack: 0.25f);
+        s.NoiseBurst(b, 0.05, 0.7f, 0.3f, 5f, 9000f, 3000f, highPass: 2500f);
+        // Driven into a soft clip, so the body is as dense as the first crack instead of far under it.
+        Synth.Normalise(b, 1f);
+        for (int i = 0; i < b.Length; i++) b[i] = MathF.Tanh(3f * b[i]);
         return Synth.Normalise(Synth.Declick(b));
     }
 }
