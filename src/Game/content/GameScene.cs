@@ -92,7 +92,7 @@ public static class GameScene
         managers.AddComponent<IAS_Manager>();
         managers.AddComponent<PersonalisationManager>();
         managers.AddComponent<RatingPopupManager>();
-        managers.AddComponent<OptionsMenuManager>();
+        managers.AddComponent<OptionsMenuManager>(o => o.settings = options.settings);
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
         managers.AddComponent<PlayerDragListener>();
 
