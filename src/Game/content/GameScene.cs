@@ -111,7 +111,7 @@ public static class GameScene
             r.urlOpener = options.urlOpener;
         });
         managers.AddComponent<ShareManager>();
-        managers.AddComponent<OptionsMenuManager>();
+        managers.AddComponent<OptionsMenuManager>(o => o.settings = options.settings);
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
         managers.AddComponent<PlayerDragListener>();
 

@@ -82,7 +82,7 @@ public static class ShellScreens
                 break;
             case ScreenType.Options:
                 Over(data, () => GameManager.instance?.HideOptions());
-                OverlayScreens.BuildOptions(t);
+                OptionsScreen.Build(t, OptionsMenuManager.instance ?? t.gameObject.scene.FindObjectOfType<OptionsMenuManager>(true));
                 break;
             case ScreenType.Rating:
                 Over(data, () => RatingPopupManager.instance?.RateLater());

@@ -16,6 +16,11 @@ public sealed class GameSettings
 
     public string packageIdentifier = "com.hoverhavoc.game";
     public string displayName = "HoverHavoc";
+
+    /// <summary>The page the nickname's terms question links to, the support mailbox, and the code that reveals the debug options.</summary>
+    public string termsOfServiceURL = "https://hoverhavoc.example/terms";
+    public string supportEmailAddress = "support@hoverhavoc.example";
+    public string developerCode = "58quince";
     public string storePageAddress = "https://play.google.com/store/apps/details?";
     public string androidMoreGamesURL = "";
     public string iOSMoreGamesURL = "";

@@ -8,7 +8,6 @@ namespace HoverHavoc.Content.Screens;
 /// <summary>The overlays opened over the garage: options, the rating screen and the privacy screen.</summary>
 public static class OverlayScreens
 {
-    public static void BuildOptions(Transform screen) => Framed(screen, "Options", 760, 520, closable: true);
 
     public static Transform BuildRating(Transform screen) => Framed(screen, "Rate HoverHavoc", 600, 400, closable: true);
 
