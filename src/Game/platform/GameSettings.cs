@@ -49,8 +49,7 @@ public sealed class GameSettings
     public string dataServerAddress = "";
     public string crossPromotionServerAddress = "";
     public string secondBrandAdvertServerAddress = "";
-    /// <summary>The store this build is for: GooglePlay, AmazonAppstore or Bazaar (with bazaarStore naming the store).</summary>
-    public string targetStore = "GooglePlay";
+    /// <summary>With targetStore Bazaar, the store the Bazaar build stands for (its adverts' list).</summary>
     public string bazaarStore = "";
 
     /// <summary>Keys shared with the data server: the leaderboard client key and the time key. Never logged.</summary>
