@@ -17,6 +17,7 @@ public sealed partial class SourceMap
     readonly List<(string file, string folder, string code)> files = new();
     readonly Dictionary<string, string> typeFolders = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> namespaceFolders = new(StringComparer.Ordinal);
+    readonly HashSet<string> declaredNames = new(StringComparer.Ordinal);
 
     public static SourceMap Read(string gameFolder)
     {
@@ -33,6 +34,7 @@ public sealed partial class SourceMap
             var ns = NamespaceLine().Match(code) is { Success: true } m ? m.Groups[1].Value : "";
             if (ns != ExpectedNamespace(segments)) map.misplacedFiles.Add($"{relative}: namespace '{ns}'");
             if (ns.Length > 0 && folder != RootFolder) map.namespaceFolders[ns] = folder;
+            foreach (Match t in AnyTypeDeclaration().Matches(code)) map.declaredNames.Add(t.Groups["name"].Value);
             foreach (Match t in TypeDeclaration().Matches(code))
             {
                 var name = t.Groups["name"].Value;
@@ -53,7 +55,7 @@ public sealed partial class SourceMap
         foreach (var (file, folder, code) in files)
         {
             if (!from(folder)) continue;
-            foreach (var (target, evidence) in ReferencedFolders(code, typeFolders, namespaceFolders))
+            foreach (var (target, evidence) in ReferencedFolders(code, typeFolders, namespaceFolders, declaredNames))
                 if (target != folder && to(target)) found.Add(file + " -> " + target + " (" + evidence + ")");
         }
         return found;
@@ -63,7 +65,8 @@ public sealed partial class SourceMap
     /// The folders one file's code reaches, by its using lines, qualified names and type names,
     /// each with the first thing that reaches it.
     /// </summary>
-    public static SortedDictionary<string, string> ReferencedFolders(string code, IReadOnlyDictionary<string, string> typeFolders, IReadOnlyDictionary<string, string> namespaceFolders)
+    public static SortedDictionary<string, string> ReferencedFolders(string code, IReadOnlyDictionary<string, string> typeFolders, IReadOnlyDictionary<string, string> namespaceFolders,
+        IReadOnlySet<string>? declaredNames = null)
     {
         code = Blank(code);
         var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
@@ -72,7 +75,9 @@ public sealed partial class SourceMap
         foreach (var (ns, folder) in namespaceFolders)
         {
             var shortName = ns.StartsWith("HoverHavoc.", StringComparison.Ordinal) ? ns["HoverHavoc.".Length..] : ns;
-            var qualified = Regex.Match(code, @"(?<![\w.])(?:global::)?(?:HoverHavoc\.)?" + Regex.Escape(shortName) + @"\.[A-Z]\w*");
+            // A game type of the same name (an enum nested in a manager, say) makes the bare form mean that type.
+            var prefix = declaredNames?.Contains(shortName) == true ? @"(?:global::)?HoverHavoc\." : @"(?:global::)?(?:HoverHavoc\.)?";
+            var qualified = Regex.Match(code, @"(?<![\w.])" + prefix + Regex.Escape(shortName) + @"\.[A-Z]\w*");
             if (qualified.Success) found.TryAdd(folder, qualified.Value);
         }
         var body = UsingLine().Replace(code, "");
@@ -121,6 +126,10 @@ public sealed partial class SourceMap
 
     [GeneratedRegex(@"^(?:(?:public|internal|static|sealed|abstract|partial|readonly|file|unsafe)\s+)*(?:class|struct|enum|interface|record(?:\s+struct|\s+class)?|delegate\s+[\w<>\[\]?,]+)\s+(?<name>[A-Za-z_]\w*)", RegexOptions.Multiline)]
     private static partial Regex TypeDeclaration();
+
+    /// <summary>Every type declaration, nested ones included.</summary>
+    [GeneratedRegex(@"^\s*(?:(?:public|internal|private|protected|static|sealed|abstract|partial|readonly|file|unsafe)\s+)*(?:class|struct|enum|interface|record(?:\s+struct|\s+class)?)\s+(?<name>[A-Za-z_]\w*)", RegexOptions.Multiline)]
+    private static partial Regex AnyTypeDeclaration();
 
     // A type name on its own: not a member after a dot.
     [GeneratedRegex(@"(?<![\w.])[A-Z]\w*\b")]
