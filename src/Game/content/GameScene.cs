@@ -95,12 +95,7 @@ public static class GameScene
         managers.AddComponent<VehicleUpgradesManager>();
         managers.AddComponent<TurretSelectionManager>(t => t.runFlow = game);
         managers.AddComponent<TutorialManager>(t => t.tutorials.AddRange(Tutorials.Garage()));
-        managers.AddComponent<LeaderboardManager>(l =>
-        {
-            l.namePart1.AddRange(PlayerNameWords.First);
-            l.namePart2.AddRange(PlayerNameWords.Middle);
-            l.namePart3.AddRange(PlayerNameWords.Last);
-        });
+        OnlineSetup.Build(managers, options.settings, options.servers.dataServer);
         managers.AddComponent<IAS_Manager>(m => CrossPromoSetup.Apply(m, options.settings, game.urlOpener));
         managers.AddComponent<PersonalisationManager>();
         managers.AddComponent<RatingPopupManager>(r =>
