@@ -26,10 +26,10 @@ public sealed partial class IAS_Manager
         switch (settings.store)
         {
             case CrossPromoStore.GooglePlay:
-                if (bundleId.Contains(settings.primaryBrandPackagePrefix, StringComparison.Ordinal)) list = platform == Platform.TV ? 6 : 1;
+                if (bundleId.Contains(settings.primaryBrandPackagePrefix, StringComparison.Ordinal)) list = platform == IAS_Manager.Platform.TV ? 6 : 1;
                 else
                 {
-                    list = platform == Platform.TV ? 8 : 4;
+                    list = platform == IAS_Manager.Platform.TV ? 8 : 4;
                     server = settings.secondBrandServerURL;
                 }
                 break;

@@ -20,7 +20,7 @@ public sealed partial class IAS_Manager : SceneSingleton<IAS_Manager>
     public string bundleId = "";
     public string appVersion = "";
     public int internalScriptVersion = 34;
-    public Platform platform = Platform.Standard;
+    public Platform platform = IAS_Manager.Platform.Standard;
     public string activeJsonURL = "";
     public int activeSlotId;
     public int slotIdDecimalOffset = 97;
