@@ -78,20 +78,19 @@ public static class PhysicsBenchmark
         gen0 = GC.CollectionCount(0) - gen0;
 
         // Time per frame, each frame running exactly one physics step.
-        var times = new double[steps];
+        var times = new FrameTimes(steps);
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++)
         {
             host.Step(1, 1f / 60f);
             long now = Stopwatch.GetTimestamp();
-            times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
+            times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
         }
-        Array.Sort(times);
 
         Log.writeToConsole = true;
         Console.WriteLine($"physics: 2000 static, 60 kinematic, 10 dynamic, 100 fast bodies, {steps} steps");
-        Console.WriteLine($"  frame with one step: median {times[steps / 2]:F3} ms, p95 {times[steps * 95 / 100]:F3} ms");
+        Console.WriteLine($"  frame with one step: median {times.Summary("F3")}");
         Console.WriteLine($"  allocated per step: {(double)allocated / steps:F1} bytes ({allocated} bytes in all)");
         Console.WriteLine($"  gen0 collections:   {gen0}");
         return 0;
