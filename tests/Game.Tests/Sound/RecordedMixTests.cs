@@ -57,7 +57,7 @@ public sealed class RecordedMixTests(ITestOutputHelper output)
             output.WriteLine($"Not judging dropouts: the game ran at {fps:F1} FPS on this machine");
             return;
         }
-        Assert.True(gaps.Count == 0, $"{gaps.Count} dropouts, the first at {gaps[0].start:F3} s ({gaps[0].length * 1000:F1} ms)");
+        Assert.True(gaps.Count == 0, gaps.Count == 0 ? "" : $"{gaps.Count} dropouts, the first at {gaps[0].start:F3} s ({gaps[0].length * 1000:F1} ms)");
     }
 
     [SoundRecordFact]
