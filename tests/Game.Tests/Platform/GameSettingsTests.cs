@@ -45,7 +45,7 @@ public sealed class GameSettingsTests
     {
         using var dir = new TempFolder();
         string file = dir.File("settings.json");
-        File.WriteAllText(file, """{ "packageIdentifier": "com.example.game", "graphicsTier": "high", "saveEncryptionKey": 42, "displayName": "\udc00" }""");
+        File.WriteAllText(file, """{ "packageIdentifier": "com.example.game", "graphicsTier": "high", "saveEncryptionKey": ["zz-secret-zz"], "displayName": "\udc00" }""");
         Log.writeToConsole = false;
         using var log = Log.Record();
 
@@ -55,8 +55,7 @@ public sealed class GameSettingsTests
         Assert.Contains("graphicsTier", line.text);
         Assert.Contains("saveEncryptionKey", line.text);
         Assert.Contains("displayName", line.text);
-        // The temporary folder's random name may hold "42" too; only the value must stay out.
-        Assert.DoesNotContain("42", line.text.Replace(file, ""));
+        Assert.DoesNotContain("zz-secret-zz", line.text);
         Assert.Equal(-1, s.graphicsTier);
         Assert.Equal("com.example.game", s.packageIdentifier);
     }
