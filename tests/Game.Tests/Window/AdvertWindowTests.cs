@@ -79,6 +79,7 @@ public sealed partial class AdvertWindowTests(AdvertServerFixture server) : ICla
                 int max = Math.Max(img.Data[i], Math.Max(img.Data[i + 1], img.Data[i + 2])), min = Math.Min(img.Data[i], Math.Min(img.Data[i + 1], img.Data[i + 2]));
                 if (max - min > 60 || max > 200) colourful++;
             }
-        Assert.True(colourful > 152 * 152 / 3, $"no advert picture beside the wreck summary ({colourful} bright pixels)");
+        // Even the darkest advert (a night sky) has its title, badge and art; the hidden panel shows only the dim garage.
+        Assert.True(colourful > 1500, $"no advert picture beside the wreck summary ({colourful} bright pixels)");
     }
 }
