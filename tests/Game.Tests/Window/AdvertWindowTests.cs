@@ -70,10 +70,10 @@ public sealed partial class AdvertWindowTests(AdvertServerFixture server) : ICla
         string shot = dir.File("shell-death.png");
         Keep(shot);
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        // The panel sits right of the 780-wide card, centred on the screen's middle row.
-        int x0 = img.Width / 2 + 390 + 24, y0 = img.Height / 2 - 76, colourful = 0;
-        for (int y = y0; y < y0 + 152; y++)
-            for (int x = x0; x < x0 + 152; x++)
+        // The panel is the right-hand column, after the summary card and the board, on the screen's middle row.
+        int x0 = img.Width - 150, y0 = img.Height / 2 - 60, colourful = 0;
+        for (int y = y0; y < y0 + 120; y++)
+            for (int x = x0; x < x0 + 120; x++)
             {
                 int i = (y * img.Width + x) * 3;
                 int max = Math.Max(img.Data[i], Math.Max(img.Data[i + 1], img.Data[i + 2])), min = Math.Min(img.Data[i], Math.Min(img.Data[i + 1], img.Data[i + 2]));

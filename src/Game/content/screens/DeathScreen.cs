@@ -15,15 +15,17 @@ namespace HoverHavoc.Content.Screens;
 /// </summary>
 public static class DeathScreen
 {
-    const float Width = 760f, Height = 510f, Gap = 24f;
-    const float CardX = -(LeaderboardPanel.Width + Gap) / 2;
+    const float Width = 760f, Height = 510f, Gap = 24f, AdvertSide = 160f;
+    // The summary, the board and the advert side by side, the three centred together.
+    const float CardX = -(LeaderboardPanel.Width + Gap + AdvertSide + Gap) / 2;
+    const float AdvertLeft = CardX + Width / 2 + Gap + LeaderboardPanel.Width + Gap;
 
     public static void Build(Transform screen)
     {
         ShellUi.Dim(screen, 0.55f);
         // The summary on the left, the takedowns board on the right; both shrink together on a narrow window.
         var columns = ShellUi.Layer(screen, "Columns").transform;
-        columns.gameObject.AddComponent<FitWidth>(f => f.neededWidth = Width + Gap + LeaderboardPanel.Width + 2 * Gap);
+        columns.gameObject.AddComponent<FitWidth>(f => f.neededWidth = Width + Gap + LeaderboardPanel.Width + Gap + AdvertSide + 2 * Gap);
         var card = ShellUi.Card(columns, "Card", Width, Height);
         card.SetAnchor(columns, 0.5f, CardX - Width / 2, 0.5f, -Height / 2, 0.5f, CardX + Width / 2, 0.5f, Height / 2);
         LeaderboardPanel.Build(columns, CardX + Width / 2 + Gap + LeaderboardPanel.Width / 2);
@@ -65,11 +67,11 @@ public static class DeathScreen
         upgrades.GetComponent<Widget>()!.SetAnchor(c, 0.5f, bw * 0.5f + gap, 0, 34, 0.5f, bw * 1.5f + gap, 0, 92);
         if ((PlayerManager.instance ?? scene.FindObjectOfType<PlayerManager>(true)) is { } player) player.wreckScreenViewUpgradesWidget = upgrades.gameObject;
 
-        // One square advert beside the card, for the maker's other games.
-        var heading = Label(c, "More Games Heading", "[b]MORE GAMES[/b]", 16, new Vector2(160, 24), TextAlignment.Center, UiPalette.textSecondary);
-        heading.SetAnchor(c, 1, 20, 0.5f, 84, 1, 180, 0.5f, 108);
-        var advert = AdvertPanel.Add(c, "Advert", Crosspromo.IASAdSize.Square, 0, 160, 160, heading);
-        advert.transform.parent!.gameObject.GetComponent<Widget>()!.SetAnchor(c, 1, 20, 0.5f, -80, 1, 180, 0.5f, 80);
+        // One square advert beside the board, for the maker's other games.
+        var heading = Label(columns, "More Games Heading", "[b]MORE GAMES[/b]", 16, new Vector2(AdvertSide, 24), TextAlignment.Center, UiPalette.textSecondary);
+        heading.SetAnchor(columns, 0.5f, AdvertLeft, 0.5f, AdvertSide / 2 + 4, 0.5f, AdvertLeft + AdvertSide, 0.5f, AdvertSide / 2 + 28);
+        var advert = AdvertPanel.Add(columns, "Advert", Crosspromo.IASAdSize.Square, 0, AdvertSide, AdvertSide, heading);
+        advert.transform.parent!.gameObject.GetComponent<Widget>()!.SetAnchor(columns, 0.5f, AdvertLeft, 0.5f, -AdvertSide / 2, 0.5f, AdvertLeft + AdvertSide, 0.5f, AdvertSide / 2);
     }
 
     /// <summary>One column of the summary: a caption over a big number.</summary>
