@@ -22,11 +22,11 @@ public sealed class LeaderboardWindowTests
         Assert.Contains("(type: get_leaderboard, ref: takedowns_alltime)", log);
         Assert.DoesNotContain("failed to load", log);
 
-        // The player's row is drawn in the highlight yellow inside the board on the right.
+        // The player's row is drawn in the highlight yellow inside the board, the middle column (right of the summary card, left of the advert).
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         long yellow = 0;
         for (int y = img.Height * 2 / 5; y < img.Height; y++)
-            for (int x = img.Width * 2 / 3; x < img.Width; x++)
+            for (int x = img.Width * 56 / 100; x < img.Width * 86 / 100; x++)
             {
                 int i = (y * img.Width + x) * 3;
                 if (img.Data[i] > 200 && img.Data[i + 1] > 200 && img.Data[i + 2] < 80) yellow++;
