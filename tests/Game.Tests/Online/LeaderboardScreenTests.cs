@@ -71,12 +71,13 @@ public sealed class LeaderboardScreenTests : ShellSceneTest
         Assert.Equal("Unknown", loner.vehicleLabel!.text);
         Assert.Equal("Rival Number 0", rows[0].nameLabel!.text);
         Assert.Equal("Hornet", rows[0].vehicleLabel!.text);
-        // Rows stack down from the container's top, 55 units apart.
+        // Rows stack down from the container's top, 55 units apart, in the wreck screen's columns as they are fitted to the window.
         var first = rows[0].container!.uiRect;
         var second = rows[1].container!.uiRect;
         Assert.NotNull(rows[0].container!.root);
-        Assert.Equal(50f, first.yMax - first.yMin, 1);
-        Assert.Equal(55f, first.yMin - second.yMin, 1);
+        float fit = scene.FindObjectOfType<HoverHavoc.Engine.Ui.FitWidth>(true)!.transform.localScale.X;
+        Assert.Equal(50f * fit, first.yMax - first.yMin, 1);
+        Assert.Equal(55f * fit, first.yMin - second.yMin, 1);
     }
 
     [Fact]
