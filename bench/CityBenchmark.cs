@@ -42,12 +42,12 @@ public static class CityBenchmark
             var first = Stopwatch.StartNew();
             host.Frame(); // uploads every merged mesh to the GPU
             first.Stop();
-            for (int i = 0; i < 20; i++) host.Frame();
+            int warmUp = 1 + WarmUp.UntilQuiet(host.Frame, 20, 60, 600);
 
             var timer = FrameTimer.Run(host, frames);
 
             Log.writeToConsole = true;
-            Console.WriteLine($"city: {city.layout.buildings.Length} buildings, {city.layout.props.Length} props, {camera} view at noon, {Screen.width}x{Screen.height}, quality {QualitySettings.GetQualityLevel()}, {frames} frames");
+            Console.WriteLine($"city: {city.layout.buildings.Length} buildings, {city.layout.props.Length} props, {camera} view at noon, {Screen.width}x{Screen.height}, quality {QualitySettings.GetQualityLevel()}, {frames} frames (after {warmUp} warm-up frames)");
             Console.WriteLine($"  city load (files to scene, batched): {city.loadSeconds * 1000:F0} ms  (scene build with sky and camera {load.Elapsed.TotalMilliseconds:F0} ms)");
             Console.WriteLine($"  first frame (GPU upload):            {first.Elapsed.TotalMilliseconds:F0} ms");
             timer.Print();
