@@ -67,16 +67,16 @@ internal sealed class RaylibDisplay(bool sizeFixed, bool vsyncAtStart) : IDispla
                 if (from != WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
                 break;
             case WindowMode.Fullscreen:
-                if (from != WindowMode.Fullscreen)
-                {
-                    Raylib.SetWindowSize(wanted.width, wanted.height);
-                    Raylib.ToggleFullscreen();
-                }
+                if (from == WindowMode.Fullscreen && size == wanted) break;
+                // The screen mode follows the window's size as it goes fullscreen.
+                if (from == WindowMode.Fullscreen) Raylib.ToggleFullscreen();
+                Raylib.SetWindowSize(wanted.width, wanted.height);
+                Raylib.ToggleFullscreen();
                 break;
         }
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.fullScreen = mode != WindowMode.Windowed;
-        Log.Info($"Display: {mode} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        Log.Info(mode == WindowMode.Borderless ? $"Display: borderless on the {monitor} monitor" : $"Display: {mode} at {wanted}");
     }
 
     public void SetVsync(bool on)

@@ -3,7 +3,6 @@ using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
 using HoverHavoc.Platform;
 using static HoverHavoc.Content.Screens.OptionsRows;
-using static HoverHavoc.Engine.Ui.UiFactory;
 
 namespace HoverHavoc.Content.Screens;
 
@@ -16,7 +15,7 @@ public static class OptionsDisplaySection
 {
     const float PresetWidth = 150;
 
-    const string Note =
+    const string About =
         "[b]Frame Rate Limit[/b]\nDuring a run the quality keeps its own rate too (Low 30, Medium and High 60); the lower of the two applies.\n\n" +
         "[b]Render Scale[/b]\nBy Quality draws the city at the quality's own scale (Low 75%, Medium and High 100%). Move the slider to choose one for every quality; menus and the HUD stay sharp.\n\n" +
         "[b]UI Scale[/b]\nHow large menus and the HUD are on big screens. They never grow past what fits the window.";
@@ -45,11 +44,7 @@ public static class OptionsDisplaySection
         var readout = ToggleRow(left, row++, "Performance Readout", () => M()?.ToggleFrameRateReadout());
         var focus = ToggleRow(left, row++, "Pause When Unfocused", () => M()?.TogglePauseOnFocusLoss());
 
-        var well = ShellUi.Well(right, "Note");
-        well.SetAnchor(right, 0, 0, 1, RowTop(row - 1) - RowHeight, 1, 0, 1, 0);
-        var note = Label(well.transform, "Text", Note, 17, new Vector2(100, 100), TextAlignment.Left, UiPalette.textSecondary);
-        note.spacingY = 3;
-        note.SetAnchor(well.transform, 16, 12, -16, -14);
+        OptionsRows.Note(right, row, About);
 
         if (dm == null) return;
         dm.windowModeLabel = mode;

@@ -112,6 +112,17 @@ public static class OptionsRows
         return field;
     }
 
+    /// <summary>A note in a recessed well down a column, as tall as its first <paramref name="rows"/> rows.</summary>
+    public static Label Note(Transform column, int rows, string text)
+    {
+        var well = ShellUi.Well(column, "Note");
+        well.SetAnchor(column, 0, 0, 1, RowTop(rows - 1) - RowHeight, 1, 0, 1, 0);
+        var note = Label(well.transform, "Text", text, 17, new Vector2(100, 100), TextAlignment.Left, UiPalette.textSecondary);
+        note.spacingY = 3;
+        note.SetAnchor(well.transform, 16, 12, -16, -14);
+        return note;
+    }
+
     /// <summary>
     /// A slider across a row's value area (from <paramref name="left"/> units in) with its value
     /// as a label at the right end; <paramref name="changed"/> gets the new position, 0 to 1.

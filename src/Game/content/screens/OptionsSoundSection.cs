@@ -16,6 +16,8 @@ public static class OptionsSoundSection
 {
     const float SwitchWidth = 110;
 
+    const string About = "Effects are the engines, weapons, blasts and the menus' clicks. Switching one off keeps its volume for later.";
+
     public static void Build(Transform page, OptionsMenuManager? om)
     {
         var dm = DesktopSettingsManager.instance ?? page.gameObject.scene.FindObjectOfType<DesktopSettingsManager>(true);
@@ -33,6 +35,9 @@ public static class OptionsSoundSection
         Row(column, 2, "Music", out var musicRow);
         var music = Switch(musicRow, OptionsButtonType.ToggleMusic);
         var musicSlider = SliderIn(musicRow, SwitchWidth + 20, 20, v => M()?.SetMusicVolume(Percent(v)), out var musicLabel);
+
+        var right = Column(page, "About", 0.72f, 1f);
+        OptionsRows.Note(right, 3, About);
 
         if (om != null)
         {
