@@ -57,9 +57,10 @@ public static class UiBenchmark
         }
 
         for (int f = 0; f < 300; f++) Frame(f); // warm up: JIT, font faces, list growth
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
         int gen0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
         for (int f = 300; f < 300 + frames; f++) Frame(f);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace HoverHavoc.Engine.Physics;
@@ -7,7 +8,7 @@ namespace HoverHavoc.Engine.Physics;
 /// <summary>
 /// Makes room inside Jitter2 before play, so contacts that form mid-run allocate nothing: the
 /// world's arbiter pool and table are filled up front, and each body's own contact and
-/// connection sets (which Jitter2 starts empty and grows on first touch) get room for a few.
+/// connection sets and its island (which Jitter2 starts empty and grows on first touch) get room for a few.
 /// The sets are internal to Jitter2 2.13; if a later version renames them, the room is simply
 /// not made and a warning says so once.
 /// </summary>
@@ -22,6 +23,9 @@ internal static class ContactRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     static extern ref List<RigidBody> Connections(RigidBody body);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<RigidBody> IslandBodies(Island island);
+
     static bool unavailable;
 
     /// <summary>Room in a new body's own sets.</summary>
@@ -32,6 +36,8 @@ internal static class ContactRoom
         {
             Contacts(body).EnsureCapacity(PerBody);
             Connections(body).EnsureCapacity(PerBody);
+            // Bodies that touch merge into one island; islands are pooled, so the room stays with them.
+            IslandBodies(body.Island).EnsureCapacity(PerBody);
         }
         catch (MissingFieldException e)
         {

@@ -29,13 +29,21 @@ internal sealed class ContactTracker(PhysicsWorld owner)
     readonly Dictionary<long, Pair> collisions = new(512);
     readonly Dictionary<long, Pair> overlaps = new(128);
     readonly List<Pending> pending = new(256);
-    readonly List<Collision> pool = new(256);
+    readonly List<Collision> pool = NewPool(256);
     readonly List<IDynamicTreeProxy> candidates = new(512);
     int used;
     int step;
 
     static long Key(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    // Made up front: a crowded street's contacts reach new highs now and then, and must not allocate then.
+    static List<Collision> NewPool(int count)
+    {
+        var list = new List<Collision>(count);
+        for (int i = 0; i < count; i++) list.Add(new Collision());
+        return list;
+    }
 
     Collision Rent()
     {
