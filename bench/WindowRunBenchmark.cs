@@ -17,6 +17,7 @@ namespace HoverHavoc.Bench;
 public static class WindowRunBenchmark
 {
     static readonly (string name, int mode)[] qualities = [("High", 2), ("Low", 0)];
+    const int FirstFrames = 60;
 
     public static int Run(string[] args)
     {
@@ -26,6 +27,8 @@ public static class WindowRunBenchmark
         string? shots = args.Length > 2 ? args[2] : null;
         var results = new List<(string view, FrameTimer timer, float speed)>();
         double startSeconds;
+        IReadOnlyList<StartupPhase> phases;
+        FrameTimer firstFrames;
         using (var game = WindowGame.Start("window-run", out var error))
         {
             if (game == null)
@@ -34,6 +37,9 @@ public static class WindowRunBenchmark
                 return 3;
             }
             startSeconds = game.startSeconds;
+            phases = game.startPhases;
+            // The garage's first second as the player sees it: work left over from the start would show here as a hitch.
+            firstFrames = FrameTimer.Run(game.host, FirstFrames, _ => GameClock.targetFrameRate = 0);
             foreach (var (quality, mode) in qualities)
             {
                 string name = SetQuality(game, quality, mode, scale);
@@ -61,7 +67,9 @@ public static class WindowRunBenchmark
 
         Log.writeToConsole = true;
         Console.WriteLine($"window run: the game uncapped at {Screen.width}x{Screen.height}, {frames} frames per view (the boxes at render scale 100 %)");
-        Console.WriteLine($"  window start to the garage: {startSeconds:F2} s");
+        Console.WriteLine($"  start to the garage on screen, from the process start: {startSeconds:F2} s");
+        foreach (var phase in phases) Console.WriteLine($"    {phase.name,-32}{phase.seconds,6:F2} s   (at {phase.endSeconds:F2} s)");
+        Console.WriteLine($"  the garage's first {FirstFrames} frames: median {firstFrames.medianMilliseconds:F2} ms, worst {firstFrames.worstMilliseconds:F2} ms");
         foreach (var (view, timer, speed) in results)
         {
             string warm = $"after {timer.warmUpFrames} warm-up frames";

@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         Physics.Physics.ResetSettings();
         scene = new Scene("Main");
         audio = new Audio.AudioEngine(backend.OpenAudio());
+        StartupTimeline.Mark("sound device");
         if (options.audioMeterPath != null && !audio.device.isNull) StartAudioMeter(options.audioMeterPath);
     }
 
@@ -85,6 +86,7 @@ public sealed class GameHost : IDisposable
     public static GameHost? CreateWindow(HostOptions options, out string error)
     {
         if (!DisplayProbe.Check(out error)) return null;
+        StartupTimeline.Mark("display check");
         var backend = WindowBackend.TryOpen(options, out error);
         return backend == null ? null : new GameHost(options, backend);
     }
@@ -97,6 +99,7 @@ public sealed class GameHost : IDisposable
     public void Load(Action<Scene> build)
     {
         using (scene.DeferAwake()) build(scene);
+        StartupTimeline.Mark("scene build and wake");
     }
 
     /// <summary>Adds a drawing pass over the 3D view (the UI), in the order added.</summary>
@@ -115,6 +118,7 @@ public sealed class GameHost : IDisposable
         captureThisFrame = options.frames.HasValue && framesRun + 1 >= options.frames.Value && options.screenshotPath != null;
         backend.Render(this);
         scene.EndFrame();
+        if (framesRun == 0) StartupTimeline.Mark("first frame");
         framesRun++;
     }
 
