@@ -3,6 +3,7 @@ using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Input;
+using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Platform;
 using HoverHavoc.Shell;
@@ -98,6 +99,17 @@ public sealed class WindowGame : IDisposable
     public void Cruise(int frame) => RunScripts.Cruise(input, frame);
 
     public void FlyFlatOut(int frame) => RunScripts.FlyFlatOut(input, frame);
+
+    /// <summary>Frames between the explosions of <see cref="CruiseThroughExplosions"/>.</summary>
+    public const int ExplosionInterval = 30;
+
+    /// <summary>Cruising while a large explosion goes off a few metres in front of the camera every half second.</summary>
+    public void CruiseThroughExplosions(int frame)
+    {
+        RunScripts.Cruise(input, frame);
+        if (frame % ExplosionInterval == 0 && Camera.main is { } cam)
+            VehicleManager.instance?.DoLargeExplosion(cam.transform.position + cam.transform.forward * 6f, true);
+    }
 
     public void Dispose()
     {

@@ -61,6 +61,11 @@ public static class WindowRunBenchmark
                 string name = SetQuality(game, quality, mode, scale);
                 results.Add(($"run flying flat out, {name}", Measure(game, frames, game.FlyFlatOut, Shot(shots, "flying", quality)), game.carSpeed));
             }
+            foreach (var (quality, mode) in qualities)
+            {
+                string name = SetQuality(game, quality, mode, scale);
+                results.Add(($"run cruising through explosions 6 m before the camera, {name}", Measure(game, frames, game.CruiseThroughExplosions, Shot(shots, "explosions", quality)), game.carSpeed));
+            }
         }
         // A second raylib window in one process does not always open, so the boxes run in a child of this command.
         var boxes = RenderInChild(frames, out var boxesOutput);
@@ -143,15 +148,23 @@ public static class WindowRunBenchmark
         timer.warmUpFrames = warmUp;
         if (screenshot != null)
         {
+            // The picture is taken at the same point of the half-second cycle every time, so shots of
+            // two builds show the same moment of an explosion.
+            int next = start + frames;
+            while (next % WindowGame.ExplosionInterval != ShotFrame) Step(game, script, next++, frame: true);
             Screenshots.Request(screenshot);
-            game.host.Frame();
+            Step(game, script, next, frame: true);
         }
         return timer;
     }
 
-    static void Step(WindowGame game, Action<int>? script, int frame)
+    /// <summary>Screenshots show the fourth frame after an explosion went off.</summary>
+    const int ShotFrame = 3;
+
+    static void Step(WindowGame game, Action<int>? script, int index, bool frame = false)
     {
         GameClock.targetFrameRate = 0; // the quality's frame cap would hide the renderer's speed
-        script?.Invoke(frame);
+        script?.Invoke(index);
+        if (frame) game.host.Frame();
     }
 }

@@ -36,6 +36,7 @@ public static class Program
         "minimap" => MinimapGallery.Build,
         "combat-lock" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Lock),
         "combat-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Blast),
+        "combat-close-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.CloseBlast),
         "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),
         "dogfight" => scene => DogfightGallery.Build(scene, request.timeOfDay),
         "death" => scene => DeathGallery.Build(scene, false),

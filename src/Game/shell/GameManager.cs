@@ -159,8 +159,10 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
                 yield return Wait.NextFrame;
             }
         }
+        StartupTimeline.Mark("vehicle warm-up");
         yield return Wait.NextFrame;
         foreach (var obj in objectsToStaticBatchRuntime) StaticBatching.Combine(scene, obj);
+        StartupTimeline.Mark("static batching");
         yield return Wait.NextFrame;
         Progress(0.9f);
         yield return Wait.NextFrame;
@@ -185,12 +187,13 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
         yield return Wait.NextFrame;
         CameraManager.instance?.ForceSyncMenuCamera();
         yield return Wait.NextFrame;
+        StartupTimeline.Mark("quality and garage camera");
         Progress(1f);
         // The five frames at 100 % draw the garage behind the bar, so its meshes and shaders are
         // on the GPU before the first frame the player sees.
         RenderSettings.viewCovered = false;
         for (int i = 0; i < 5; i++) yield return Wait.NextFrame;
-        StartupTimeline.Mark("loading sequence");
+        StartupTimeline.Mark("garage drawn behind the full bar");
         ScreenManager.instance?.HideScreen(ScreenType.Loading);
         yield return Wait.NextFrame;
         StartupTimeline.Finish("garage on screen");
