@@ -17,7 +17,8 @@ public sealed class ParticleCoverage
         public float unclipped; // as if the screen went on for ever
     }
 
-    readonly List<Entry> entries = new();
+    // Room for every particle of a busy fight from the start, so a big explosion does not grow it mid-run.
+    readonly List<Entry> entries = new(4096);
     Vector3 eye, forward;
     float tanHalfHeight, tanHalfWidth, near;
     float threshold = float.PositiveInfinity;

@@ -14,7 +14,7 @@ namespace HoverHavoc.Engine.Rendering;
 /// </summary>
 internal sealed class RaylibParticleDrawer : IDisposable
 {
-    readonly List<ParticleSystem> order = new();
+    readonly List<ParticleSystem> order = new(256);
     readonly ParticleCoverage coverage = new();
     readonly Texture2D glow;
 
