@@ -62,6 +62,7 @@ public sealed class DesktopSettingsTests() : ShellSceneTest
     [InlineData("Resolution", "runs out")]
     [InlineData("Resolution", "Revert")]
     [InlineData("Resolution", "closed")]
+    [InlineData("Resolution", "Escape")]
     [InlineData("Window Mode", "runs out")]
     [InlineData("Window Mode", "closed")]
     public void A_window_change_goes_back_to_the_old_mode_unless_kept(string change, string answer)
@@ -79,6 +80,12 @@ public sealed class DesktopSettingsTests() : ShellSceneTest
         {
             case "Revert": Popup.OnNoClick(); break;
             case "closed": Popup.OnCancelClick(); break;
+            case "Escape":
+                Host.Headless.input.TapKey(Engine.Input.Key.Escape);
+                Host.Step(2);
+                // The key answers the question; the options underneath stay open.
+                Assert.True(Screens.IsScreenActive(ScreenType.Options));
+                break;
             default: Host.RunFor(6.2f); break;
         }
         Assert.Equal(before, (Display.current.windowMode, Display.current.size));
