@@ -3,7 +3,7 @@ namespace HoverHavoc.Engine.Hosting;
 /// <summary>A window or screen size in pixels.</summary>
 public readonly record struct DisplayMode(int width, int height)
 {
-    // The usual sizes of 16:9, 16:10 and 4:3 screens, smallest first.
+    // The usual sizes of 16:9, 16:10, 21:9 and 4:3 screens.
     static readonly DisplayMode[] common =
     [
         new(640, 360), new(800, 600), new(960, 540), new(1024, 576), new(1024, 768), new(1280, 720), new(1280, 800),
@@ -11,20 +11,33 @@ public readonly record struct DisplayMode(int width, int height)
         new(2560, 1080), new(2560, 1440), new(2560, 1600), new(3440, 1440), new(3840, 2160), new(5120, 2880), new(7680, 4320),
     ];
 
+    public long pixels => (long)width * height;
+
+    /// <summary>Whether two sizes have the same shape, within 1 % (1366x768 counts as 16:9).</summary>
+    public static bool SameShape(DisplayMode a, DisplayMode b) =>
+        a.height > 0 && b.height > 0 && System.Math.Abs((double)a.width / a.height / ((double)b.width / b.height) - 1) < 0.01;
+
     public override string ToString() => $"{width} x {height}";
 
     /// <summary>
-    /// The sizes on offer on a monitor of the given size: the usual screen sizes that fit on it
-    /// and the monitor's own, smallest first. A monitor that reports one mode only (a virtual
+    /// The sizes on offer on a monitor of the given size: the usual screen sizes of its shape that
+    /// fit on it and the monitor's own, from the fewest pixels to the most. A monitor that reports one mode only (a virtual
     /// display) still gets the smaller sizes, which a window can always take.
     /// </summary>
     public static List<DisplayMode> UpTo(DisplayMode monitor)
     {
         var modes = new List<DisplayMode>();
         foreach (var m in common)
-            if (m.width <= monitor.width && m.height <= monitor.height && m != monitor) modes.Add(m);
+            if (m.width <= monitor.width && m.height <= monitor.height && m != monitor && SameShape(m, monitor)) modes.Add(m);
+        // A monitor of an unusual shape offers every size that fits instead.
+        if (modes.Count < 2)
+        {
+            modes.Clear();
+            foreach (var m in common)
+                if (m.width <= monitor.width && m.height <= monitor.height && m != monitor) modes.Add(m);
+        }
         if (monitor.width > 0 && monitor.height > 0) modes.Add(monitor);
-        modes.Sort(static (a, b) => a.width != b.width ? a.width.CompareTo(b.width) : a.height.CompareTo(b.height));
+        modes.Sort(static (a, b) => a.pixels != b.pixels ? a.pixels.CompareTo(b.pixels) : a.width.CompareTo(b.width));
         return modes;
     }
 }

@@ -14,7 +14,7 @@ public interface IDisplay
     /// <summary>The monitor's refresh rate in Hz (60 when it does not say).</summary>
     int refreshRate { get; }
 
-    /// <summary>The sizes a window or fullscreen mode may take, smallest first.</summary>
+    /// <summary>The sizes a window or fullscreen mode may take, from the fewest pixels to the most.</summary>
     IReadOnlyList<DisplayMode> modes { get; }
 
     bool vsync { get; }

@@ -55,8 +55,8 @@ public sealed partial class DesktopSettingsManager
         {
             // A size picked by dragging the window's edge: step to the nearest listed size.
             i = 0;
-            while (i < modes.Count - 1 && modes[i].width * modes[i].height < now.width * now.height) i++;
-            if (offset > 0 && modes[i].width * modes[i].height > now.width * now.height) offset = 0;
+            while (i < modes.Count - 1 && modes[i].pixels < now.pixels) i++;
+            if (offset > 0 && modes[i].pixels > now.pixels) offset = 0;
         }
         int next = Math.Clamp(i + offset, 0, modes.Count - 1);
         if (modes[next] == now) return;

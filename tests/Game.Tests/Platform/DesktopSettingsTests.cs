@@ -62,6 +62,7 @@ public sealed class DesktopSettingsTests() : ShellSceneTest
     [InlineData("Resolution", "runs out")]
     [InlineData("Resolution", "Revert")]
     [InlineData("Resolution", "closed")]
+    [InlineData("Resolution", "Escape")]
     [InlineData("Window Mode", "runs out")]
     [InlineData("Window Mode", "closed")]
     public void A_window_change_goes_back_to_the_old_mode_unless_kept(string change, string answer)
@@ -79,6 +80,12 @@ public sealed class DesktopSettingsTests() : ShellSceneTest
         {
             case "Revert": Popup.OnNoClick(); break;
             case "closed": Popup.OnCancelClick(); break;
+            case "Escape":
+                Host.Headless.input.TapKey(Engine.Input.Key.Escape);
+                Host.Step(2);
+                // The key answers the question; the options underneath stay open.
+                Assert.True(Screens.IsScreenActive(ScreenType.Options));
+                break;
             default: Host.RunFor(6.2f); break;
         }
         Assert.Equal(before, (Display.current.windowMode, Display.current.size));
@@ -105,12 +112,12 @@ public sealed class DesktopSettingsTests() : ShellSceneTest
     }
 
     [Fact]
-    public void A_single_mode_monitor_still_offers_the_smaller_window_sizes_and_stops_at_its_own()
+    public void A_single_mode_monitor_still_offers_the_smaller_sizes_of_its_shape_and_stops_at_its_own()
     {
         var modes = DisplayMode.UpTo(new DisplayMode(1280, 720));
-        Assert.Equal(new DisplayMode(1280, 720), modes[^1]);
-        Assert.All(modes, m => Assert.True(m.width <= 1280 && m.height <= 720));
-        Assert.Contains(new DisplayMode(960, 540), modes);
+        Assert.Equal([new(640, 360), new(960, 540), new(1024, 576), new(1280, 720)], modes);
+        // A monitor of its own shape gets every size that fits.
+        Assert.Contains(new DisplayMode(1280, 720), DisplayMode.UpTo(new DisplayMode(1280, 1024)));
 
         Open();
         ((HeadlessDisplay)Display.current).SetMonitor(new DisplayMode(1280, 720), 60);

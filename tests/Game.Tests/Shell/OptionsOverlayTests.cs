@@ -37,6 +37,42 @@ public sealed class OptionsOverlayTests() : ShellSceneTest
         return -1;
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(2560, 1440, 1f)]
+    [InlineData(1024, 768, 0f)]
+    public void Every_page_fits_its_card_and_the_screen_with_its_text_at_full_size(int w, int h, float uiScale)
+    {
+        FinishStartup();
+        SeeAllTutorials();
+        Engine.Hosting.Display.current.SetWindowMode(Engine.Hosting.WindowMode.Windowed, new Engine.Hosting.DisplayMode(w, h));
+        UiRoot.uiScale = uiScale;
+        Game.ShowOptions();
+        host.Step(2);
+        var tabs = Tabs;
+        var card = tabs.GetComponent<Widget>()!;
+        var root = card.root!;
+        var screen = new UiRect(-root.width / 2, -root.height / 2, root.width / 2, root.height / 2);
+        for (int i = 0; i < tabs.count; i++)
+        {
+            tabs.Select(i);
+            host.Step(2);
+            var box = card.uiRect;
+            Assert.True(Inside(box, screen), $"the card {box} runs off the {w}x{h} screen ({screen})");
+            foreach (var label in card.GetComponentsInChildren<Label>())
+            {
+                if (!label.gameObject.activeInHierarchy || label.text.Length == 0) continue;
+                string where = $"{tabs.PageName(i)} page, \"{label.text}\" at {w}x{h}";
+                Assert.True(Inside(label.uiRect, box), $"{where} runs outside the card");
+                Assert.True(label.finalFontSize >= label.fontSize - 0.01f, $"{where} shrank to {label.finalFontSize} to fit");
+            }
+        }
+    }
+
+    static bool Inside(UiRect inner, UiRect outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
+
     [Fact]
     public void Each_tab_shows_its_own_page_only()
     {

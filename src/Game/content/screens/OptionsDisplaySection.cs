@@ -13,7 +13,7 @@ namespace HoverHavoc.Content.Screens;
 /// </summary>
 public static class OptionsDisplaySection
 {
-    const float PresetWidth = 150;
+    const float PresetWidth = 130;
 
     const string About =
         "[b]Frame Rate Limit[/b]\nDuring a run the quality keeps its own rate too (Low 30, Medium and High 60); the lower of the two applies.\n\n" +
@@ -38,7 +38,7 @@ public static class OptionsDisplaySection
         var preset = ShellUi.FaceButton(scaleValue, "Preset", "", RowFace, new Vector2(PresetWidth, RowHeight), out var presetLabel, UiPalette.text, 18);
         preset.gameObject.AddComponent(OptionsAction.Runs(() => M()?.ToggleRenderScalePreset()));
         preset.SetAnchor(scaleValue, 0, 0, 0, 0, 0, PresetWidth, 1, 0);
-        var scaleSlider = SliderIn(scaleValue, PresetWidth + 20, 10, v => M()?.SetRenderScale((int)MathF.Round(50 + v * 50)), out var scaleLabel);
+        var scaleSlider = SliderIn(scaleValue, PresetWidth + 16, 10, v => M()?.SetRenderScale((int)MathF.Round(50 + v * 50)), out var scaleLabel);
 
         var uiScale = CycleRow(left, row++, "UI Scale", () => M()?.CycleUiScale(-1), () => M()?.CycleUiScale(1));
         var readout = ToggleRow(left, row++, "Performance Readout", () => M()?.ToggleFrameRateReadout());

@@ -25,8 +25,10 @@ public static class OptionsScreen
     public static void Build(Transform screen, OptionsMenuManager? om)
     {
         ShellUi.Dim(screen, 0.7f);
-        var card = ShellUi.Card(screen, "Card", Width, Height);
-        card.gameObject.AddComponent<FitWidth>(f => f.neededWidth = Width + 40);
+        // A layer over the screen shrinks the card evenly on a narrow window (4:3, portrait).
+        var fit = ShellUi.Layer(screen, "Fit");
+        fit.gameObject.AddComponent<FitWidth>(f => f.neededWidth = Width + 40);
+        var card = ShellUi.Card(fit.transform, "Card", Width, Height);
         ShellUi.CardTitle(card, "Options", inset: 72);
         var c = card.transform;
         var close = ShellUi.IconButton(c, "Close", "icon_close", 48, ShellUi.Nav(MenuNavButtonType.ScreenBack), UiPalette.textSecondary);
