@@ -17,14 +17,16 @@ public sealed class Scene : IDisposable
     readonly List<Component> lateUpdaters = new();
     readonly List<Component> fixedUpdaters = new();
     readonly List<Component> appListeners = new();
-    readonly List<Component> startQueue = new();
-    readonly List<Component> startBatch = new();
+    // The queues a frame fills (objects shown, hidden, destroyed, sequences started) have room up
+    // front, so a busier moment than any before does not grow them in play.
+    readonly List<Component> startQueue = new(256);
+    readonly List<Component> startBatch = new(256);
     readonly List<Component> deferredAwake = new();
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<Component> componentDestroyQueue = new();
-    readonly List<(GameObject obj, float at)> delayedDestroys = new();
+    readonly List<GameObject> destroyQueue = new(64);
+    readonly List<Component> componentDestroyQueue = new(64);
+    readonly List<(GameObject obj, float at)> delayedDestroys = new(64);
     readonly Dictionary<Type, object> registries = new();
-    internal readonly List<SequenceRunner> sequenceRunners = new();
+    internal readonly List<SequenceRunner> sequenceRunners = new(128);
     int deferDepth;
     float fixedAccumulator;
     bool listsDirty;

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Jitter2.Dynamics;
 
 namespace HoverHavoc.Engine.Physics;
@@ -44,6 +46,16 @@ internal static class ContactRoom
             unavailable = true;
             Diagnostics.Log.Warning($"Physics contact sets could not be sized ahead ({e.Message}); contacts may allocate in play");
         }
+    }
+
+    /// <summary>
+    /// Makes the contact solver's buffers on this thread: Jitter2 keeps them per thread and makes
+    /// them on the first deep overlap (a car rammed into a wall), about 36 KB in the middle of play.
+    /// </summary>
+    public static void PrepareSolver()
+    {
+        var box = new BoxShape(1f);
+        NarrowPhase.Collision(box, box, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _);
     }
 
     /// <summary>Fills the world's arbiter pool and table with <paramref name="count"/> arbiters, then hands them back.</summary>

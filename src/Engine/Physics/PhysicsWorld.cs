@@ -17,15 +17,16 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
     internal readonly World world = new();
     internal readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     internal readonly Dictionary<ulong, Collider> byShapeId = new();
-    internal readonly List<Rigidbody> bodies = new();
-    internal readonly List<Collider> standalone = new();
-    internal readonly List<Collider> triggers = new();
-    internal readonly List<WheelCollider> wheels = new();
+    // Room for a city's bodies, so pooled shots and cars switched on in play never grow the lists.
+    internal readonly List<Rigidbody> bodies = new(256);
+    internal readonly List<Collider> standalone = new(256);
+    internal readonly List<Collider> triggers = new(256);
+    internal readonly List<WheelCollider> wheels = new(256);
     internal readonly PhysicsQueries queries;
     readonly ContactTracker contacts;
-    readonly List<Collider> scratch = new();
-    readonly List<RigidBodyShape> shapeScratch = new();
-    readonly List<(RigidBodyShape raw, Vector3 pos, Quaternion rot, Collider owner)> partScratch = new();
+    readonly List<Collider> scratch = new(32);
+    readonly List<RigidBodyShape> shapeScratch = new(32);
+    readonly List<(RigidBodyShape raw, Vector3 pos, Quaternion rot, Collider owner)> partScratch = new(32);
     bool disposed;
 
     /// <summary>Kinematic moves longer than this in one step teleport instead of sweeping through.</summary>
@@ -42,6 +43,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
         ContactRoom.Prefill(world, ArbitersAhead);
+        ContactRoom.PrepareSolver();
     }
 
     /// <summary>Contacts the city's traffic, enemies and wrecks may hold at once, made before play.</summary>
