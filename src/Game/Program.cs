@@ -65,7 +65,7 @@ public static class Program
         GameIcons.Register();
         GameActions.Register();
 
-        if (!CommandLine.TryParse(args, out var options, out var gallery, out var dataServer, out var problem))
+        if (!CommandLine.TryParse(args, out var options, out var gallery, out var dataServer, out var run, out var problem))
         {
             Console.Error.WriteLine(problem + " (--help lists the options)");
             return ExitCodes.BadArguments;
@@ -84,6 +84,39 @@ public static class Program
             return ExitCodes.BadArguments;
         }
         PersistentData.appFolderName = GameIdentity.AppName;
+        Replay.RunRecording? replay = null;
+        if (run.replayPath != null)
+        {
+            replay = RunSession.LoadReplay(run.replayPath, out string refused);
+            if (replay == null)
+            {
+                Console.Error.WriteLine(refused);
+                return ExitCodes.BadReplay;
+            }
+            // A replay keeps everything in a folder of its own, so nothing of the player's is touched.
+            replayFolder = Directory.CreateTempSubdirectory("hoverhavoc-replay-").FullName;
+            options = options with { dataDir = replayFolder };
+        }
+        try
+        {
+            return RunGame(options, gallery, dataServer, run, replay, afterLoad);
+        }
+        finally
+        {
+            if (replayFolder != null) DeleteQuietly(replayFolder);
+        }
+    }
+
+    static string? replayFolder;
+
+    static void DeleteQuietly(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static int RunGame(HostOptions options, GalleryRequest? gallery, string? dataServer, RunRequest run, Replay.RunRecording? replay, Action<GameHost>? afterLoad)
+    {
         switch (PersistentData.Initialize(options.dataDir, options.readOnlyData))
         {
             case DataFolderStatus.Locked:
@@ -109,18 +142,23 @@ public static class Program
         {
             var settings = GameSettings.Load();
             if (dataServer != null) settings.dataServerAddress = dataServer;
-            using var server = DataServerLauncher.Start(settings, PersistentData.dataPath);
+            // A replay is played offline: replies landing at moments the network picks have no place in it.
+            if (replay != null) Engine.Web.Reachability.forceOffline = true;
+            using var server = replay == null ? DataServerLauncher.Start(settings, PersistentData.dataPath) : null;
+            int? replayExit = null;
             if (gallery == null)
             {
-                host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: !options.headless)));
+                var scene = GameScene.Defaults(settings, hasWindow: !options.headless) with { sessionSeed = RunSession.SessionSeed(run, replay) };
+                host.Load(GameScene.Builder(scene));
                 var game = Shell.GameManager.instance;
                 if (game != null) game.quitApplication = () => host.quitRequested = true;
+                RunSession.Configure(host, run, replay, code => replayExit = code);
                 afterLoad?.Invoke(host);
             }
             else host.Load(Gallery(gallery));
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
-            return code;
+            return code == 0 && replayExit.HasValue ? replayExit.Value : code;
         }
     }
 }

@@ -10,6 +10,7 @@ using HoverHavoc.Enemies;
 using HoverHavoc.Garage;
 using HoverHavoc.Online;
 using HoverHavoc.Platform;
+using HoverHavoc.Replay;
 using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 using HoverHavoc.World;
@@ -37,6 +38,9 @@ public static class GameScene
         public ServerAddresses servers { get; init; } = settings.Servers;
 
         public DeviceFacts device => new(graphicsTier, processorFrequencyMHz, systemMemoryMB);
+
+        /// <summary>Seeds what the session lays out at start (the pick-ups); a replay passes its recording's.</summary>
+        public int sessionSeed { get; init; } = Environment.TickCount;
     }
 
     public static Options Defaults(GameSettings settings, bool hasWindow) => new(
@@ -109,6 +113,11 @@ public static class GameScene
         managers.AddComponent<OptionsMenuManager>(o => o.settings = options.settings);
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
         managers.AddComponent<PlayerDragListener>();
+        managers.AddComponent<ReplayManager>(r =>
+        {
+            r.runFlow = game;
+            r.sessionSeed = options.sessionSeed;
+        });
 
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
         var city = BuildWorld(scene, game, options.cityFolder);
@@ -117,7 +126,7 @@ public static class GameScene
         if (city != null) EnemyTemplates.Register(managers.GetComponent<AIVehicleManager>()!, city, options.sounds);
         if (city != null)
         {
-            var pickups = CollectableSetup.Build(scene, city.pickupSpots);
+            var pickups = CollectableSetup.Build(scene, city.pickupSpots, options.sessionSeed);
             // A bomb pick-up blows up around itself and spares the player who took it.
             pickups.largeExplosion = at => VehicleManager.instance?.DoLargeExplosion(at, true);
         }

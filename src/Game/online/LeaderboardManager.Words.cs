@@ -126,10 +126,13 @@ public sealed partial class LeaderboardManager
     /// </summary>
     public static string GenerateRandomName(IReadOnlyList<string> first, IReadOnlyList<string> middle, IReadOnlyList<string> last)
     {
+        // A name may be made mid-run; the run's own sequence must not feel the reseed (replays).
+        var resume = SharedRandom.Save();
         SharedRandom.InitState(unchecked((int)DateTime.Now.Ticks));
         var name = new StringBuilder(Pick(first));
         if (SharedRandom.value >= 0.8f && middle.Count > 0) name.Append(' ').Append(Pick(middle));
         if (last.Count > 0) name.Append(' ').Append(Pick(last));
+        SharedRandom.Restore(resume);
         return name.ToString().Trim();
     }
 
