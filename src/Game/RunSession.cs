@@ -44,6 +44,11 @@ public static class RunSession
         var manager = ReplayManager.instance;
         if (manager == null) return;
         host.frameClock = manager;
+        if (run.bot)
+        {
+            var bot = new Engine.Core.GameObject(host.scene, "Bot pilot").AddComponent<Bot.BotPilot>();
+            bot.input = ScriptedInput(host);
+        }
         if (replay == null)
         {
             manager.mode = ReplayMode.Recording;
@@ -54,7 +59,7 @@ public static class RunSession
         }
         manager.mode = ReplayMode.Replaying;
         manager.playback = replay;
-        manager.playbackInput = PlaybackInput(host);
+        manager.playbackInput = ScriptedInput(host);
         // The replay's garage is the recording's profile, held in memory: the player's save is never read or written.
         var save = SaveDataManager.Instance;
         if (save != null) save.store = ProfileStore(replay.header.profile);
@@ -67,8 +72,8 @@ public static class RunSession
         };
     }
 
-    /// <summary>A replay's input: the headless host's script, or a script the window reads instead of the keyboard and mouse.</summary>
-    public static ScriptedInputSource PlaybackInput(GameHost host)
+    /// <summary>Input written by code (a replay, the bot): the headless host's script, or one the window reads instead of the keyboard and mouse.</summary>
+    public static ScriptedInputSource ScriptedInput(GameHost host)
     {
         if (host.backend is HeadlessBackend headless) return headless.input;
         var window = (WindowBackend)host.backend;

@@ -58,6 +58,8 @@ public static class GameScene
 
     public static void Build(Scene scene, Options options)
     {
+        // What the build draws (the traffic's cars and colours) follows from the session's seed, so a replay's world is the recording's.
+        Engine.Random.SharedRandom.InitState(options.sessionSeed);
         GameIcons.Register();
         GameActions.Register();
         var managers = new GameObject(scene, "Managers");

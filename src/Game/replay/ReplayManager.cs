@@ -135,6 +135,9 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
             nextRunSeed = null;
             header = CaptureHeader(host, seed);
         }
+        // The garage screens leave the camera where they showed the car or its turrets; the run's
+        // camera (and what it keeps awake near it) must start from the same pose in a replay.
+        runFlow?.SnapGarageCamera();
         // Every draw of the run follows from this seed, whatever the garage drew before it.
         SharedRandom.InitState(seed);
         var save = SaveDataManager.Instance;
@@ -207,6 +210,9 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
             return;
         }
         if (settleFrames-- > 0) return;
+        // On the frame the recording entered its run: start-up work still spread over frames then
+        // (the traffic building its pool) is at the same point now.
+        if (Engine.Timing.GameClock.frameCount < playback.header.clock.frameCount) return;
         playbackEntered = true;
         runFlow?.EnterGame();
     }

@@ -31,8 +31,9 @@ public sealed class ReplaySessions : IDisposable
             cityFolder = ShippedCity.folder,
             sessionSeed = sessionSeed,
         };
-        host.Load(GameScene.Builder(options));
+        // Offline, as a replay is: replies landing at moments the network picks have no place in either session.
         Engine.Web.Reachability.forceOffline = true;
+        host.Load(GameScene.Builder(options));
         RunSession.Configure(host, run, replay, _ => { });
         return host;
     }
