@@ -19,6 +19,7 @@ public static class BenchmarkCommand
         ["enemies"] = EnemiesBenchmark.Run,
         ["dataserver"] = DataServerBenchmark.Run,
         ["apng"] = ApngBenchmark.Run,
+        ["run"] = FullRunBenchmark.Run,
     };
 
     public static int Run(string[] args)

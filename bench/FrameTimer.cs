@@ -22,7 +22,16 @@ public sealed class FrameTimer
     public int warmUpFrames { get; set; }
 
     /// <summary>Runs the frames; <paramref name="beforeFrame"/> (if any) gets each frame's index first.</summary>
-    public static FrameTimer Run(GameHost host, int frames, Action<int>? beforeFrame = null)
+    public static FrameTimer Run(GameHost host, int frames, Action<int>? beforeFrame = null) => Loop(host, frames, static () => true, beforeFrame);
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed (at most 1,000 frames a second of it).</summary>
+    public static FrameTimer RunFor(GameHost host, float gameSeconds, Action<int>? beforeFrame = null)
+    {
+        float end = Engine.Timing.GameClock.time + gameSeconds;
+        return Loop(host, (int)(gameSeconds * 1000f) + 1, () => Engine.Timing.GameClock.time < end, beforeFrame);
+    }
+
+    static FrameTimer Loop(GameHost host, int frames, Func<bool> more, Action<int>? beforeFrame)
     {
         var renderer = ((WindowBackend)host.backend).renderer;
         var t = new FrameTimer { times = new FrameTimes(frames) };
@@ -31,7 +40,7 @@ public sealed class FrameTimer
         AllocationSites.Begin();
         long before = GC.GetAllocatedBytesForCurrentThread();
         total.Start();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && more(); i++)
         {
             beforeFrame?.Invoke(i);
             sw.Restart();
@@ -47,6 +56,9 @@ public sealed class FrameTimer
         t.lastDrawCalls = renderer.drawCallsLastFrame;
         return t;
     }
+
+    /// <summary>The frames slower than <paramref name="milliseconds"/>.</summary>
+    public int CountOver(double milliseconds) => times.CountOver(milliseconds);
 
     /// <summary>Frames per second, frame times, draw calls, triangles and pixels shaded per frame, bytes per frame.</summary>
     public void Print(string indent = "  ")

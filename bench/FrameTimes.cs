@@ -31,6 +31,15 @@ public sealed class FrameTimes
 
     public double worst => Percentile(1.0);
 
+    /// <summary>How many frames took longer than <paramref name="milliseconds"/>.</summary>
+    public int CountOver(double milliseconds)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+            if (times[i] > milliseconds) n++;
+        return n;
+    }
+
     /// <summary>"median … ms (p95 …, p99 …, worst …)" with the given number format.</summary>
     public string Summary(string format = "F2") =>
         $"{Percentile(0.5).ToString(format)} ms  (p95 {Percentile(0.95).ToString(format)}, p99 {Percentile(0.99).ToString(format)}, worst {worst.ToString(format)} ms)";

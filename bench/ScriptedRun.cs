@@ -51,6 +51,10 @@ public sealed class ScriptedRun
         return run;
     }
 
+    /// <summary>The frames slower than <paramref name="milliseconds"/>, of all of them.</summary>
+    public void PrintOver(double milliseconds, string what) =>
+        Console.WriteLine($"  frames over {milliseconds:F2} ms ({what}): {times.CountOver(milliseconds)} of {frames}");
+
     public void PrintTimes()
     {
         Console.WriteLine($"  frame time median:   {times.Summary("F3")}, total {total.TotalSeconds:F1} s");

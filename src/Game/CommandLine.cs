@@ -17,6 +17,10 @@ public static class CommandLine
           --no-save            read the save data but never write it (e.g. beside a copy already running)
           --audio-meter PATH   log the mix's bus levels and every sound start to PATH (needs a sound card)
           --width W --height H window size (default 1280x720, at most 8192x8192)
+          --record PATH        also keep each run's recording at PATH (the last run is always kept in the data folder)
+          --replay PATH        play a recorded run back from the garage to its end, headless or in the window
+          --bot                let the bot pilot play: garage, run, wreck screen, and round again
+          --seed N             seed the session and its first run (with --bot or --record, a repeatable run)
           --help               show this text
         """;
 
@@ -38,9 +42,14 @@ public static class CommandLine
         TryParse(args, out options, out gallery, out _, out problem);
 
     /// <summary>As above, and also the data server address of --data-server URL (null when not given).</summary>
-    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string? dataServer, out string problem)
+    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string? dataServer, out string problem) =>
+        TryParse(args, out options, out gallery, out dataServer, out _, out problem);
+
+    /// <summary>As above, and also how runs are recorded, played back or flown (--record, --replay, --bot, --seed).</summary>
+    public static bool TryParse(string[] args, out HostOptions? options, out GalleryRequest? gallery, out string? dataServer, out RunRequest run, out string problem)
     {
         dataServer = null;
+        run = RunRequest.Normal;
         var o = new HostOptions { title = GameIdentity.AppName };
         gallery = null;
         string? galleryName = null;
@@ -94,6 +103,26 @@ public static class CommandLine
                     }
                     dataServer = server;
                     break;
+                case "--record":
+                    if (!TryText(args, ref i, out string record, out problem)) return false;
+                    run = run with { recordPath = record };
+                    break;
+                case "--replay":
+                    if (!TryText(args, ref i, out string replay, out problem)) return false;
+                    run = run with { replayPath = replay };
+                    break;
+                case "--bot":
+                    run = run with { bot = true };
+                    break;
+                case "--seed":
+                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        problem = "--seed needs a whole number";
+                        return false;
+                    }
+                    i++;
+                    run = run with { seed = seed };
+                    break;
                 case "--gallery":
                     if (!TryText(args, ref i, out galleryName, out problem)) return false;
                     if (!Galleries.Contains(galleryName))
@@ -123,6 +152,11 @@ public static class CommandLine
                     problem = $"Unknown option: {a}";
                     return false;
             }
+        }
+        if (run.replayPath != null && (run.recordPath != null || run.bot))
+        {
+            problem = "--replay plays a recording as it was: it does not go with --record or --bot";
+            return false;
         }
         if (o.screenshotPath != null && o.frames == null) o = o with { frames = 120 };
         if (galleryName != null) gallery = new GalleryRequest(galleryName, timeOfDay, camera, o.screenshotPath);

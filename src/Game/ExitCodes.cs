@@ -13,4 +13,10 @@ public static class ExitCodes
 
     /// <summary>Another running copy of the game holds the data folder.</summary>
     public const int DataFolderInUse = 4;
+
+    /// <summary>The replay file cannot be played: not a replay, another format, cut short or altered.</summary>
+    public const int BadReplay = 5;
+
+    /// <summary>A replay played to its end but did not reach the recording's positions or outcome.</summary>
+    public const int ReplayParted = 6;
 }

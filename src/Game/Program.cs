@@ -67,7 +67,7 @@ public static class Program
         GameIcons.Register();
         GameActions.Register();
 
-        if (!CommandLine.TryParse(args, out var options, out var gallery, out var dataServer, out var problem))
+        if (!CommandLine.TryParse(args, out var options, out var gallery, out var dataServer, out var run, out var problem))
         {
             Console.Error.WriteLine(problem + " (--help lists the options)");
             return ExitCodes.BadArguments;
@@ -86,6 +86,39 @@ public static class Program
             return ExitCodes.BadArguments;
         }
         PersistentData.appFolderName = GameIdentity.AppName;
+        Replay.RunRecording? replay = null;
+        if (run.replayPath != null)
+        {
+            replay = RunSession.LoadReplay(run.replayPath, out string refused);
+            if (replay == null)
+            {
+                Console.Error.WriteLine(refused);
+                return ExitCodes.BadReplay;
+            }
+            // A replay keeps everything in a folder of its own, so nothing of the player's is touched.
+            replayFolder = Directory.CreateTempSubdirectory("hoverhavoc-replay-").FullName;
+            options = options with { dataDir = replayFolder };
+        }
+        try
+        {
+            return RunGame(options, gallery, dataServer, run, replay, afterLoad);
+        }
+        finally
+        {
+            if (replayFolder != null) DeleteQuietly(replayFolder);
+        }
+    }
+
+    static string? replayFolder;
+
+    static void DeleteQuietly(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static int RunGame(HostOptions options, GalleryRequest? gallery, string? dataServer, RunRequest run, Replay.RunRecording? replay, Action<GameHost>? afterLoad)
+    {
         switch (PersistentData.Initialize(options.dataDir, options.readOnlyData))
         {
             case DataFolderStatus.Locked:
@@ -97,7 +130,9 @@ public static class Program
         }
         var settings = GameSettings.Load();
         if (dataServer != null) settings.dataServerAddress = dataServer;
-        var serverStart = DataServerLauncher.StartInBackground(settings, PersistentData.dataPath);
+        // A replay is played offline: replies landing at moments the network picks have no place in it.
+        if (replay != null) Engine.Web.Reachability.forceOffline = true;
+        var serverStart = replay == null ? DataServerLauncher.StartInBackground(settings, PersistentData.dataPath) : null;
         GameHost? host;
         if (options.headless) host = GameHost.CreateHeadless(options);
         else
@@ -105,7 +140,7 @@ public static class Program
             host = GameHost.CreateWindow(options, out var error);
             if (host == null)
             {
-                serverStart.GetAwaiter().GetResult().Dispose();
+                serverStart?.GetAwaiter().GetResult().Dispose();
                 Console.Error.WriteLine(error);
                 return ExitCodes.NoDisplay;
             }
@@ -113,19 +148,22 @@ public static class Program
 
         using (host)
         {
-            using var server = serverStart.GetAwaiter().GetResult();
+            using var server = serverStart?.GetAwaiter().GetResult();
             StartupTimeline.Mark("waiting for the data server");
+            int? replayExit = null;
             if (gallery == null)
             {
-                host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: !options.headless)));
+                var scene = GameScene.Defaults(settings, hasWindow: !options.headless) with { sessionSeed = RunSession.SessionSeed(run, replay) };
+                host.Load(GameScene.Builder(scene));
                 var game = Shell.GameManager.instance;
                 if (game != null) game.quitApplication = () => host.quitRequested = true;
+                RunSession.Configure(host, run, replay, code => replayExit = code);
                 afterLoad?.Invoke(host);
             }
             else host.Load(Gallery(gallery));
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
-            return code;
+            return code == 0 && replayExit.HasValue ? replayExit.Value : code;
         }
     }
 }

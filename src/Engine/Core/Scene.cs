@@ -29,6 +29,13 @@ public sealed class Scene : IDisposable
     internal readonly List<SequenceRunner> sequenceRunners = new(128);
     int deferDepth;
     float fixedAccumulator;
+
+    /// <summary>Scaled time waiting for the next fixed step; a replay restores it with the clock.</summary>
+    public float fixedStepRemainder
+    {
+        get => fixedAccumulator;
+        set => fixedAccumulator = value >= 0f && float.IsFinite(value) ? value : 0f;
+    }
     bool listsDirty;
     bool disposed;
 

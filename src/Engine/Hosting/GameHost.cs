@@ -24,6 +24,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Mixes the scene's audio sources each frame (silently headless).</summary>
     public readonly Audio.AudioEngine audio;
 
+    /// <summary>When set, sees (and may replace) each frame's time before the clock advances: recording and replays.</summary>
+    public IFrameClock? frameClock { get; set; }
+
     /// <summary>Frames run so far by this host.</summary>
     public int framesRun { get; private set; }
 
@@ -114,7 +117,9 @@ public sealed class GameHost : IDisposable
     {
         long begun = FrameAllocations.Begin();
         float dt = backend.BeginFrame();
-        GameClock.BeginFrame(dt, backend.Realtime);
+        float realtime = backend.Realtime;
+        frameClock?.NextFrame(this, ref dt, ref realtime);
+        GameClock.BeginFrame(dt, realtime);
         backend.PollEvents(this);
         FrameAllocations.End(begun, "Input", backend.GetType());
         scene.Simulate();
@@ -176,6 +181,16 @@ public sealed class GameHost : IDisposable
         if (signals.received is { } signal) Log.Info($"Closing on {signal}");
         Quit();
         return screenshotFailed ? FailureExitCode : 0;
+    }
+
+    /// <summary>The clock and the scene's fixed-step remainder as they stand between frames.</summary>
+    public ClockState CaptureClock() => GameClock.Capture(scene.fixedStepRemainder);
+
+    /// <summary>Puts the clock back as captured (between frames, or first thing in one).</summary>
+    public void RestoreClock(in ClockState state)
+    {
+        GameClock.Restore(state);
+        scene.fixedStepRemainder = state.fixedStepRemainder;
     }
 
     public void SetPaused(bool value)

@@ -34,6 +34,16 @@ internal sealed class ContactTracker(PhysicsWorld owner)
     int used;
     int step;
 
+    readonly List<Arbiter> arbiters = new(64);
+
+    static readonly Comparison<Arbiter> ByShapes = static (x, y) =>
+    {
+        var a = x.Handle.Data.Key;
+        var b = y.Handle.Data.Key;
+        int c = a.Key1.CompareTo(b.Key1);
+        return c != 0 ? c : a.Key2.CompareTo(b.Key2);
+    };
+
     static long Key(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
@@ -70,7 +80,13 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         {
             var body = bodies[i].body;
             if (body == null) continue;
-            foreach (var arbiter in body.Contacts) AddArbiter(arbiter);
+            // A body's contacts are a hash set of arbiters hashed by reference, so their order changes
+            // from one process to the next; in shape order the contact reports (and the damage they
+            // deal) come in the same order every time, which a replay depends on.
+            arbiters.Clear();
+            foreach (var arbiter in body.Contacts) arbiters.Add(arbiter);
+            if (arbiters.Count > 1) arbiters.Sort(ByShapes);
+            for (int k = 0; k < arbiters.Count; k++) AddArbiter(arbiters[k]);
         }
         CollectTriggers();
         EndPairs(collisions, ContactEvent.CollisionExit);

@@ -38,6 +38,9 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         world.SubstepCount = 2;
         // Sleeping bodies ignore the velocity changes that forces, drag and wheels make between steps.
         world.AllowDeactivation = false;
+        // The regular solver takes contacts in an order that changes from one process to the next;
+        // the deterministic one gives the same bits every time, so a recorded run replays exactly.
+        world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new CollisionFilter(this);
         world.PreSubStep += ApplyForces;
         queries = new PhysicsQueries(this);

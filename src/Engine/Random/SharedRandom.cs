@@ -15,6 +15,21 @@ public static class SharedRandom
 
     static Xoshiro128StarStar generator = new((int)Stopwatch.GetTimestamp() ^ Environment.ProcessId);
 
+    /// <summary>Where the sequence stands, to be put back with <see cref="Restore"/>.</summary>
+    public readonly struct Position
+    {
+        internal readonly Xoshiro128StarStar state;
+        internal Position(Xoshiro128StarStar state) => this.state = state;
+    }
+
+    public static Position Save() => new(generator);
+
+    /// <summary>
+    /// Continues from a saved position: code that reseeds or draws at moments the network picks
+    /// (tokens, advert rotation) puts the sequence back, so the run's own draws stay where a replay expects them.
+    /// </summary>
+    public static void Restore(Position position) => generator = position.state;
+
     /// <summary>Restarts the sequence from a seed.</summary>
     public static void InitState(int seed) => generator = new Xoshiro128StarStar(seed);
 

@@ -76,6 +76,23 @@ public static class GameClock
 
     internal static float FrameDelta => frameDelta;
 
+    /// <summary>The clock as it stands between frames; the scene adds its fixed-step remainder.</summary>
+    public static ClockState Capture(float fixedStepRemainder) =>
+        new(time, unscaledTime, smoothDeltaTime, fixedTime, frameCount, scale, fixedStep, maximumDeltaTime, fixedStepRemainder);
+
+    /// <summary>Puts the clock back as captured (call between frames).</summary>
+    public static void Restore(in ClockState state)
+    {
+        time = state.time;
+        unscaledTime = state.unscaledTime;
+        smoothDeltaTime = state.smoothDeltaTime;
+        fixedTime = state.fixedTime;
+        frameCount = state.frameCount;
+        timeScale = state.timeScale;
+        fixedDeltaTime = state.fixedDeltaTime;
+        maximumDeltaTime = state.maximumDeltaTime;
+    }
+
     /// <summary>Back to the start-up state (a new host or test).</summary>
     public static void Reset()
     {

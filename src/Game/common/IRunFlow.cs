@@ -6,4 +6,7 @@ public interface IRunFlow
     void EnterGame();
 
     void GoVehicleUpgrading();
+
+    /// <summary>Puts the camera at the garage pose at once, whichever garage screen moved it.</summary>
+    void SnapGarageCamera();
 }

@@ -192,6 +192,20 @@ public sealed class SaveDataManager : Component
         SaveData();
     }
 
+    /// <summary>The profile as the save keeps it, key by key (a replay starts from a copy of it).</summary>
+    public List<KeyValuePair<string, string>> ProfileEntries()
+    {
+        var entries = new List<KeyValuePair<string, string>>
+        {
+            new(KeyName(SaveDataTypes.Settings), EncryptData(settings)),
+            new(KeyName(SaveDataTypes.Analytics), EncryptData(analytics)),
+        };
+        for (int i = 0; i < vehicleData.Count; i++)
+            entries.Add(new(KeyName(SaveDataTypes.VehicleData) + i.ToString(System.Globalization.CultureInfo.InvariantCulture), EncryptData(vehicleData[i])));
+        entries.Add(new(KeyName(SaveDataTypes.WeaponData), EncryptData(weaponData)));
+        return entries;
+    }
+
     void WriteStore(SaveDataTypes type)
     {
         if (type == SaveDataTypes.VehicleData)
@@ -264,9 +278,12 @@ public sealed class SaveDataManager : Component
     /// <summary>A random lower-case token; re-seeds the shared generator from the clock first.</summary>
     public static string GenerateRandomToken(int length)
     {
+        // Time requests go out at moments the network picks; the run's own sequence must not feel it (replays).
+        var resume = SharedRandom.Save();
         SharedRandom.InitState(unchecked((int)DateTime.Now.Ticks));
         var sb = new StringBuilder(System.Math.Max(0, length));
         for (int i = 0; i < length; i++) sb.Append(TokenAlphabet[SharedRandom.Range(0, TokenAlphabet.Length)]);
+        SharedRandom.Restore(resume);
         return sb.ToString();
     }
 

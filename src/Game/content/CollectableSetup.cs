@@ -18,9 +18,10 @@ public static class CollectableSetup
     }
 
     /// <summary>Every spot draws its kind when the pick-ups are placed.</summary>
-    public static CollectableManager Build(Scene scene, IReadOnlyList<System.Numerics.Vector3> spots) =>
+    public static CollectableManager Build(Scene scene, IReadOnlyList<System.Numerics.Vector3> spots, int layoutSeed) =>
         new GameObject(scene, "Collectables").AddComponent<CollectableManager>(m =>
         {
+            m.layoutSeed = layoutSeed;
             m.collectableSettings = Settings();
             m.powerupGlowTemplate = PickupModels.Glow();
             foreach (var p in spots) m.allCollectables.Add(new CollectableData { type = CollectableType.Random, spawnPosition = p });

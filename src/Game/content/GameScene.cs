@@ -11,6 +11,7 @@ using HoverHavoc.Enemies;
 using HoverHavoc.Garage;
 using HoverHavoc.Online;
 using HoverHavoc.Platform;
+using HoverHavoc.Replay;
 using HoverHavoc.Shell;
 using HoverHavoc.Vehicle;
 using HoverHavoc.World;
@@ -38,6 +39,9 @@ public static class GameScene
         public ServerAddresses servers { get; init; } = settings.Servers;
 
         public DeviceFacts device => new(graphicsTier, processorFrequencyMHz, systemMemoryMB);
+
+        /// <summary>Seeds what the session lays out at start (the pick-ups); a replay passes its recording's.</summary>
+        public int sessionSeed { get; init; } = Environment.TickCount;
     }
 
     public static Options Defaults(GameSettings settings, bool hasWindow)
@@ -60,6 +64,8 @@ public static class GameScene
 
     public static void Build(Scene scene, Options options)
     {
+        // What the build draws (the traffic's cars and colours) follows from the session's seed, so a replay's world is the recording's.
+        Engine.Random.SharedRandom.InitState(options.sessionSeed);
         GameIcons.Register();
         GameActions.Register();
         var managers = new GameObject(scene, "Managers");
@@ -117,6 +123,11 @@ public static class GameScene
         managers.AddComponent<DesktopSettingsManager>();
         managers.AddComponent<FocusLossPause>();
         managers.AddComponent<PlayerDragListener>();
+        managers.AddComponent<ReplayManager>(r =>
+        {
+            r.runFlow = game;
+            r.sessionSeed = options.sessionSeed;
+        });
 
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
         StartupTimeline.Mark("managers");
@@ -127,7 +138,7 @@ public static class GameScene
         if (city != null) EnemyTemplates.Register(managers.GetComponent<AIVehicleManager>()!, city, options.sounds);
         if (city != null)
         {
-            var pickups = CollectableSetup.Build(scene, city.pickupSpots);
+            var pickups = CollectableSetup.Build(scene, city.pickupSpots, options.sessionSeed);
             // A bomb pick-up blows up around itself and spares the player who took it.
             pickups.largeExplosion = at => VehicleManager.instance?.DoLargeExplosion(at, true);
         }

@@ -107,6 +107,15 @@ public sealed partial class IAS_Manager
 
     public void RandomizeAdSlots()
     {
+        // Runs when a download lands, at a moment the network picks: the draws come from the
+        // shared sequence but leave it where it was, so a run's replay draws what the run drew.
+        var resume = SharedRandom.Save();
+        try { DrawAdSlots(); }
+        finally { SharedRandom.Restore(resume); }
+    }
+
+    void DrawAdSlots()
+    {
         foreach (var slot in advertData.slotInts)
         {
             int n = slot.advert.Count;

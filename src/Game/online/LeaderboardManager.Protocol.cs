@@ -126,9 +126,12 @@ public sealed partial class LeaderboardManager
     /// <summary>Length characters from a-z and 0-9; re-seeds the shared generator from the clock first.</summary>
     public string GenerateRandomToken(int Length)
     {
+        // Requests go out at moments the network picks; the run's own sequence must not feel it (replays).
+        var resume = SharedRandom.Save();
         SharedRandom.InitState(unchecked((int)DateTime.Now.Ticks));
         var token = new StringBuilder(Math.Max(0, Length));
         for (int i = 0; i < Length; i++) token.Append(TokenAlphabet[SharedRandom.Range(0, TokenAlphabet.Length)]);
+        SharedRandom.Restore(resume);
         return token.ToString();
     }
 

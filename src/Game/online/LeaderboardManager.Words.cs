@@ -140,10 +140,13 @@ public sealed partial class LeaderboardManager
     /// <summary>The same name as <see cref="GenerateRandomName(IReadOnlyList{string}, IReadOnlyList{string}, IReadOnlyList{string})"/>, written into a buffer; its length.</summary>
     public static int WriteRandomName(Span<char> into, IReadOnlyList<string> first, IReadOnlyList<string> middle, IReadOnlyList<string> last)
     {
+        // A name may be made mid-run; the run's own sequence must not feel the reseed (replays).
+        var resume = SharedRandom.Save();
         SharedRandom.InitState(unchecked((int)DateTime.Now.Ticks));
         int n = Append(into, 0, Pick(first));
         if (SharedRandom.value >= 0.8f && middle.Count > 0) n = Append(into, Append(into, n, " "), Pick(middle));
         if (last.Count > 0) n = Append(into, Append(into, n, " "), Pick(last));
+        SharedRandom.Restore(resume);
         // An empty word would leave a space at an end; the copy may overlap, which CopyTo allows.
         var trimmed = into[..n].Trim();
         trimmed.CopyTo(into);

@@ -20,7 +20,7 @@ public sealed class ButtonHandler : Component, IClickHandler, IPressHandler, IDo
 
     ButtonCategory IButtonIdentity.category => buttonCategory;
 
-    /// <summary>The button's type in the categories the tutorials point at; −1 in the others.</summary>
+    /// <summary>The button's type in the categories the tutorials and the bot pilot press; −1 in the others.</summary>
     int IButtonIdentity.typeInCategory => buttonCategory switch
     {
         ButtonCategory.VehicleSelect => (int)vehicleSelectButtonType,
@@ -28,6 +28,9 @@ public sealed class ButtonHandler : Component, IClickHandler, IPressHandler, IDo
         ButtonCategory.TurretLoadout => (int)turretLoadoutButtonType,
         ButtonCategory.MenuNav => (int)menuNavButtonType,
         ButtonCategory.DeathScreen => (int)deathButtonType,
+        ButtonCategory.MessagePopup => (int)messagePopupButtonType,
+        ButtonCategory.Personalisation => (int)personalisationButtonType,
+        ButtonCategory.RatingPrompt => (int)ratingPromptButtonType,
         _ => -1,
     };
     public MenuNavButtonType menuNavButtonType;

@@ -201,6 +201,13 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
     }
 
 
+    public void SnapGarageCamera()
+    {
+        CameraManager.instance?.ForceResetCamera();
+        PlaceGarageCamera();
+        CameraManager.instance?.ForceSyncMenuCamera();
+    }
+
     void PlaceGarageCamera()
     {
         if (menuCameraTransform == null) return;

@@ -33,11 +33,14 @@ public sealed class CollectableManager : SceneSingleton<CollectableManager>
     /// <summary>The bomb's blast at a point, sparing the player; set by whoever owns explosions.</summary>
     public Action<Vector3>? largeExplosion;
 
+    /// <summary>Seeds the spots' shuffle; a recorded session keeps it so its replay lays the pick-ups out the same.</summary>
+    public int layoutSeed = Environment.TickCount;
+
     bool hasSpawned;
 
     protected override void OnAwake()
     {
-        SharedRandom.InitState(Environment.TickCount);
+        SharedRandom.InitState(layoutSeed);
         ShuffleCollectables();
         SaveDataManager.OnSaveDataLoaded += OnSaveDataLoaded;
         if (SaveDataManager.Instance?.hasDataLoaded == true) OnSaveDataLoaded();

@@ -1,0 +1,19 @@
+using HoverHavoc.Engine.Timing;
+
+namespace HoverHavoc.Replay;
+
+/// <summary>
+/// What a run started from: the build that recorded it, the seeds, the start point, the clock, the vehicle and its
+/// upgrades, and the whole profile as the save keeps it (so the replay starts from the same garage).
+/// </summary>
+public sealed record ReplayHeader(
+    string build,
+    int sessionSeed,
+    int runSeed,
+    int runOfSession,
+    int startPoint,
+    ClockState clock,
+    int vehicleId,
+    string vehicleName,
+    IReadOnlyList<int> upgradeTiers,
+    IReadOnlyList<KeyValuePair<string, string>> profile);

@@ -1,0 +1,303 @@
+using System.Numerics;
+using HoverHavoc.Common;
+using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.Engine.Hosting;
+using HoverHavoc.Engine.Input;
+using HoverHavoc.Engine.Random;
+using HoverHavoc.Garage;
+using HoverHavoc.Vehicle;
+
+namespace HoverHavoc.Replay;
+
+/// <summary>
+/// Records every run (the last one is kept in the data folder, and at a chosen path too), or
+/// plays one recording back: from the garage into the run, one recorded frame after another, and
+/// checks that the car is where it was at every checkpoint and that the run ends the same way.
+/// The host hands it each frame's time first, so a replay can give back the recorded one.
+/// </summary>
+public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
+{
+    public const string LastRunFileName = "last-run" + ReplayFile.Extension;
+    // Ten minutes of steps before the buffer has to grow: recording allocates nothing per frame.
+    const int InitialStepCapacity = 60 * 60 * 10;
+
+    public ReplayMode mode = ReplayMode.Recording;
+
+    /// <summary>Where each recorded run is kept automatically (the data folder's "last-run.hhreplay"); null keeps none.</summary>
+    public string? lastRunPath;
+
+    /// <summary>A further path each recorded run is written to (--record).</summary>
+    public string? recordPath;
+
+    /// <summary>The seed this session laid its world out with; each recording carries it.</summary>
+    public int sessionSeed;
+
+    /// <summary>The seed of the next run recorded, when it must be a given one (--seed); else one is drawn.</summary>
+    public int? nextRunSeed;
+
+    /// <summary>The way into a run, for a playback that starts from the garage.</summary>
+    public IRunFlow? runFlow;
+
+    /// <summary>The recording played back, and the input it is played into.</summary>
+    public RunRecording? playback;
+    public ScriptedInputSource? playbackInput;
+
+    /// <summary>The last run recorded by this session, and how the playback compared (null until it ends).</summary>
+    public RunRecording? lastRecorded { get; private set; }
+    public ReplayVerdict? verdict { get; private set; }
+
+    /// <summary>Raised when a recorded run has been written, and when a playback has ended.</summary>
+    public event Action<RunRecording>? RunRecorded;
+    public event Action<ReplayVerdict>? PlaybackFinished;
+
+    enum Phase { Idle, Armed, Running, Finished }
+
+    Phase phase;
+    int runsStarted;
+    const int SettleFrames = 10;
+    bool sawStartUp, playbackEntered;
+    int settleFrames;
+    int step;
+    ReplayStep[] steps = new ReplayStep[InitialStepCapacity];
+    readonly List<Vector3> checkpoints = new(InitialStepCapacity / RunRecording.CheckpointInterval + 1);
+    ReplayHeader? header;
+    float frameTime, realtime, timeAtStart;
+    int silverAtStart, xpAtStart;
+    bool wrecked;
+    int partedAt = -1;
+    Vector3 partedRecorded, partedReplayed;
+
+    /// <summary>The step of the run in progress (0 before it starts).</summary>
+    public int currentStep => step;
+
+    public bool isRunning => phase == Phase.Running;
+
+    protected override void OnAwake() => ScreenManager.OnScreenOpened += OnScreenOpened;
+
+    protected override void OnDestroyed() => ScreenManager.OnScreenOpened -= OnScreenOpened;
+
+    void OnScreenOpened(ScreenType type)
+    {
+        if (mode == ReplayMode.Off) return;
+        if (type == ScreenType.Loading && IngameManager.instance is { isIngame: true })
+        {
+            // A restart goes straight from one run into the next.
+            if (phase == Phase.Running) Finish();
+            if (mode == ReplayMode.Replaying && phase == Phase.Finished) return;
+            phase = Phase.Armed;
+        }
+        else if (type == ScreenType.Death && phase == Phase.Running) wrecked = true;
+    }
+
+    /// <summary>
+    /// First thing in a frame. A run begins at the start of the frame after it was entered, so
+    /// its recording and its replay begin at the same point of the frame loop.
+    /// </summary>
+    public void NextFrame(GameHost host, ref float frameTime, ref float realtime)
+    {
+        if (phase == Phase.Armed) Begin(host);
+        if (phase != Phase.Running) return;
+        if (mode == ReplayMode.Replaying)
+        {
+            var all = playback!.steps;
+            if (step >= all.Length)
+            {
+                Finish();
+                return;
+            }
+            var s = all[step];
+            // The recorded frame time, not this machine's: fixed steps, timers and easing fall as they did.
+            frameTime = s.frameTime;
+            realtime = s.realtime;
+            Feed(s);
+        }
+        this.frameTime = frameTime;
+        this.realtime = realtime;
+    }
+
+    void Begin(GameHost host)
+    {
+        runsStarted++;
+        int seed;
+        if (mode == ReplayMode.Replaying)
+        {
+            header = playback!.header;
+            // Runs take the city's start points in turn: this one takes the recording's.
+            if (VehicleManager.instance is { } vm) vm.nextPlayerStartId = header.startPoint;
+            // The clock as the recording found it: game time, the fixed-step remainder and the frame count
+            // all feed timers and fixed steps, and the garage before the run left them anywhere.
+            host.RestoreClock(header.clock);
+            seed = header.runSeed;
+        }
+        else
+        {
+            seed = nextRunSeed ?? unchecked(Environment.TickCount * 31 + runsStarted);
+            nextRunSeed = null;
+            header = CaptureHeader(host, seed);
+        }
+        // The garage screens leave the camera where they showed the car or its turrets; the run's
+        // camera (and what it keeps awake near it) must start from the same pose in a replay.
+        runFlow?.SnapGarageCamera();
+        // Every draw of the run follows from this seed, whatever the garage drew before it.
+        SharedRandom.InitState(seed);
+        var save = SaveDataManager.Instance;
+        silverAtStart = save?.analytics.playerSilver ?? 0;
+        xpAtStart = save?.analytics.playerXP ?? 0;
+        timeAtStart = header.clock.time;
+        step = 0;
+        checkpoints.Clear();
+        wrecked = false;
+        partedAt = -1;
+        phase = Phase.Running;
+    }
+
+    ReplayHeader CaptureHeader(GameHost host, int seed)
+    {
+        var vm = VehicleManager.instance;
+        int id = vm?.selectedVehicleId ?? 0;
+        var save = SaveDataManager.Instance;
+        IReadOnlyList<int> tiers = save != null && id >= 0 && id < save.vehicleData.Count ? save.vehicleData[id].ownedUpgradeTiers.ToArray() : [];
+        return new ReplayHeader(ReplayFile.BuildIdentity, sessionSeed, seed, runsStarted, vm?.nextPlayerStartId ?? 0, host.CaptureClock(), id,
+            vm?.GetActiveVehicleData()?.name ?? "", tiers, save?.ProfileEntries() ?? []);
+    }
+
+    void Feed(in ReplayStep s)
+    {
+        var input = playbackInput;
+        if (input == null) return;
+        input.SetAxis(GameActions.Vertical, s.vertical);
+        input.SetAxis(GameActions.Roll, s.roll);
+        input.SetAxis(GameActions.Yaw, s.yaw);
+        Hold(input, GameActions.FireTurrets, (s.buttons & ReplayButtons.FireTurrets) != 0);
+        Hold(input, GameActions.FireMissiles, (s.buttons & ReplayButtons.FireMissiles) != 0);
+        Hold(input, GameActions.SpecialAbility, (s.buttons & ReplayButtons.SpecialAbility) != 0);
+    }
+
+    static void Hold(ScriptedInputSource input, string button, bool down)
+    {
+        if (down) input.Press(button);
+        else input.Release(button);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (phase == Phase.Idle && mode == ReplayMode.Replaying) EnterPlaybackWhenGarageIsUp();
+        if (phase != Phase.Running) return;
+        if (mode == ReplayMode.Recording) RecordStep();
+        if (step % RunRecording.CheckpointInterval == 0) Checkpoint();
+        step++;
+        if (wrecked || IngameManager.instance is not { isIngame: true }) Finish();
+    }
+
+    void EnterPlaybackWhenGarageIsUp()
+    {
+        var screens = ScreenManager.instance;
+        if (screens == null || playbackEntered) return;
+        if (screens.IsScreenActive(ScreenType.Loading))
+        {
+            sawStartUp = true;
+            return;
+        }
+        // The garage's list settles on the profile's car a little after start-up; choose after that.
+        if (!sawStartUp || VehicleSelectionManager.instance is { hasInitialCentered: false }) return;
+        // The recorded car first, given a few frames to settle on its pad as a player's choice would.
+        var vm = VehicleManager.instance;
+        int id = playback!.header.vehicleId;
+        if (vm != null && vm.selectedVehicleId != id && id >= 0 && id < vm.vehicles.Count)
+        {
+            VehicleSelectionManager.instance?.SelectVehicle(id);
+            settleFrames = SettleFrames;
+            return;
+        }
+        if (settleFrames-- > 0) return;
+        // On the frame the recording entered its run: start-up work still spread over frames then
+        // (the traffic building its pool) is at the same point now.
+        if (Engine.Timing.GameClock.frameCount < playback.header.clock.frameCount) return;
+        playbackEntered = true;
+        runFlow?.EnterGame();
+    }
+
+    void RecordStep()
+    {
+        var ingame = IngameManager.instance!;
+        var buttons = ReplayButtons.None;
+        if (ingame.GetButton(GameActions.FireTurrets)) buttons |= ReplayButtons.FireTurrets;
+        if (ingame.GetButton(GameActions.FireMissiles)) buttons |= ReplayButtons.FireMissiles;
+        if (ingame.GetButton(GameActions.SpecialAbility)) buttons |= ReplayButtons.SpecialAbility;
+        if (step == steps.Length) Array.Resize(ref steps, steps.Length * 2);
+        steps[step] = new ReplayStep(frameTime, realtime,
+            ingame.GetAxis(GameActions.Vertical), ingame.GetAxis(GameActions.Roll), ingame.GetAxis(GameActions.Yaw), buttons);
+    }
+
+    void Checkpoint()
+    {
+        var at = CarPosition();
+        if (mode == ReplayMode.Recording)
+        {
+            checkpoints.Add(at);
+            return;
+        }
+        int k = step / RunRecording.CheckpointInterval;
+        var recorded = playback!.checkpoints;
+        if (partedAt >= 0 || k >= recorded.Length || SameBits(recorded[k], at)) return;
+        partedAt = step;
+        partedRecorded = recorded[k];
+        partedReplayed = at;
+    }
+
+    static Vector3 CarPosition()
+    {
+        var car = VehicleManager.instance?.activeVehicleHandler;
+        if (car == null) return Vector3.Zero;
+        return car.rigidbody != null ? car.rigidbody.position : car.transform.position;
+    }
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    ReplayOutcome Outcome()
+    {
+        var save = SaveDataManager.Instance;
+        int takedowns = PlayerManager.instance?.lastRunSummary is { } summary && wrecked ? summary.takedowns : PlayerManager.instance?.activeSessionTotalKills ?? 0;
+        int silver = (save?.analytics.playerSilver ?? 0) - silverAtStart;
+        int xp = (save?.analytics.playerXP ?? 0) - xpAtStart;
+        return wrecked
+            ? new ReplayOutcome(takedowns, silver, xp, step - 1, Engine.Timing.GameClock.time - timeAtStart)
+            : new ReplayOutcome(takedowns, silver, xp, -step - 1, 0f);
+    }
+
+    void Finish()
+    {
+        var outcome = Outcome();
+        phase = mode == ReplayMode.Replaying ? Phase.Finished : Phase.Idle;
+        if (mode == ReplayMode.Replaying)
+        {
+            playbackInput?.ReleaseAll();
+            verdict = new ReplayVerdict(partedAt, partedRecorded, partedReplayed, playback!.outcome, outcome);
+            Log.Info(verdict.ToString(), nameof(ReplayManager));
+            PlaybackFinished?.Invoke(verdict);
+            return;
+        }
+        var replay = new RunRecording(header!, steps.AsSpan(0, step).ToArray(), checkpoints.ToArray(), outcome);
+        lastRecorded = replay;
+        Keep(lastRunPath, replay);
+        Keep(recordPath, replay);
+        RunRecorded?.Invoke(replay);
+    }
+
+    static void Keep(string? path, RunRecording replay)
+    {
+        if (path == null) return;
+        try
+        {
+            ReplayFile.Write(path, replay);
+            Log.Info($"Run recorded to {path}: {replay.steps.Length} steps, {replay.outcome}", nameof(ReplayManager));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The run could not be recorded to {path}: {e.Message}", nameof(ReplayManager));
+        }
+    }
+}

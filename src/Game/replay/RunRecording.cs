@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace HoverHavoc.Replay;
+
+/// <summary>A whole recorded run: where it started, every step, the car's position every <see cref="CheckpointInterval"/> steps, and its end.</summary>
+public sealed record RunRecording(ReplayHeader header, ReplayStep[] steps, Vector3[] checkpoints, ReplayOutcome outcome)
+{
+    public const int CheckpointInterval = 100;
+}

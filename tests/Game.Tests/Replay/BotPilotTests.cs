@@ -1,0 +1,58 @@
+using HoverHavoc.Bot;
+using HoverHavoc.Common;
+using HoverHavoc.Replay;
+using HoverHavoc.Tests.Support;
+using HoverHavoc.Vehicle;
+using HoverHavoc.World;
+
+namespace HoverHavoc.Tests.Replay;
+
+[Collection(GameSceneCollection.Name)]
+public sealed class BotPilotTests : IDisposable
+{
+    // Six minutes of game time: the bot stops dodging after ninety seconds and dives after three minutes.
+    const int MaxRunFrames = 60 * 360;
+
+    readonly ReplaySessions sessions = new();
+
+    public void Dispose() => sessions.Dispose();
+
+    /// <summary>
+    /// From a first start (tutorials and all) the seeded bot takes a car into a run by pointer,
+    /// takes down an enemy and a pick-up, is wrecked, and goes through the wreck screen back to
+    /// the garage and into the next run; the wrecked run, played back, ends the same way.
+    /// </summary>
+    [Fact]
+    public void The_seeded_bot_plays_a_run_to_a_wreck_and_round_again_and_the_run_replays()
+    {
+        var host = sessions.Open(3, new RunRequest(bot: true, seed: 3), null, Path.Combine(sessions.folder, "bot"));
+        var bot = BotPilot.instance!;
+        var screens = ScreenManager.instance!;
+        int mostTakedowns = 0, pickups = 0, frames = 0;
+        var alive = new Dictionary<CollectableData, bool>();
+        for (; frames < MaxRunFrames + 2000 && bot.wrecks == 0; frames++)
+        {
+            host.Step(1);
+            mostTakedowns = Math.Max(mostTakedowns, PlayerManager.instance!.activeSessionTotalKills);
+            foreach (var spot in CollectableManager.instance!.allCollectables)
+            {
+                bool now = spot.spawnedObj is { IsAlive: true };
+                if (alive.TryGetValue(spot, out bool was) && was && !now) pickups++;
+                alive[spot] = now;
+            }
+        }
+        var recorded = ReplayManager.instance!.lastRecorded;
+        Assert.True(bot.wrecks == 1, $"wrecked after {frames} frames? takedowns {mostTakedowns}, pick-ups {pickups}");
+        Assert.NotNull(recorded);
+        Assert.True(recorded!.outcome.wrecked, recorded.outcome.ToString());
+        Assert.InRange(recorded.outcome.wreckStep, 1, MaxRunFrames);
+        Assert.True(mostTakedowns >= 1, $"takedowns {mostTakedowns}");
+        Assert.True(pickups >= 1, $"pick-ups {pickups}");
+
+        for (int i = 0; i < 3000 && !(screens.activeScreen == ScreenType.Ingame && ReplayManager.instance.isRunning); i++) host.Step(1);
+        Assert.Equal(ScreenType.Ingame, screens.activeScreen);
+
+        var verdict = sessions.Replay(recorded, MaxRunFrames + 3000);
+        Assert.True(verdict.matches, verdict.ToString());
+    }
+}
