@@ -16,6 +16,7 @@ public sealed class FrameTimer
     public int frames => times.frames;
     public double framesPerSecond => frames / seconds;
     public double medianMilliseconds => times.Percentile(0.5);
+    public double worstMilliseconds => times.worst;
 
     /// <summary>Frames run before timing began (set by the caller that warmed up).</summary>
     public int warmUpFrames { get; set; }

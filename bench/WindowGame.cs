@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using HoverHavoc.Common;
 using HoverHavoc.Content;
 using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Hosting;
 using HoverHavoc.Engine.Input;
+using HoverHavoc.Engine.Rendering;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Platform;
 using HoverHavoc.Shell;
@@ -19,34 +19,53 @@ public sealed class WindowGame : IDisposable
 {
     public readonly GameHost host;
     public readonly ScriptedInputSource input = new();
+    readonly DataServerLauncher server;
 
-    /// <summary>Seconds from opening the window to the garage being on screen.</summary>
+    /// <summary>
+    /// Seconds from the start of this process to the garage on screen: the runtime's own start,
+    /// the window, the built-in data server, the scene and the loading screen's frames.
+    /// </summary>
     public double startSeconds { get; private set; }
 
-    WindowGame(GameHost host)
+    /// <summary>The start-up's steps, as the game logs them.</summary>
+    public IReadOnlyList<StartupPhase> startPhases { get; private set; } = [];
+
+    WindowGame(GameHost host, DataServerLauncher server)
     {
         this.host = host;
+        this.server = server;
         ((WindowBackend)host.backend).scriptedInput = input;
     }
 
-    /// <summary>Opens the game in a data folder of its own; null with the reason when there is no display or no garage.</summary>
+    /// <summary>
+    /// Opens the game as the game's own start does (the built-in data server beside the window) in a
+    /// data folder of its own; null with the reason when there is no display or no garage.
+    /// </summary>
     public static WindowGame? Start(string name, out string error)
     {
+        StartupTimeline.Mark("runtime");
         Log.writeToConsole = false;
         var dir = Path.Combine(Path.GetTempPath(), "hoverhavoc-" + name + "-bench");
         Directory.CreateDirectory(dir);
         PersistentData.Initialize(dir);
-        var clock = Stopwatch.StartNew();
-        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true }, out error);
-        if (host == null) return null;
-        var game = new WindowGame(host);
         var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };
+        var serverStart = DataServerLauncher.StartInBackground(settings, dir);
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true }, out error);
+        var server = serverStart.GetAwaiter().GetResult();
+        if (host == null)
+        {
+            server.Dispose();
+            return null;
+        }
+        StartupTimeline.Mark("waiting for the data server");
+        var game = new WindowGame(host, server);
         host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: true)));
         var screens = ScreenManager.instance!;
         host.Frame(); // the loading screen goes up in the first frame
-        for (int i = 0; i < 1200 && screens.IsScreenActive(ScreenType.Loading); i++) host.Frame();
-        game.startSeconds = clock.Elapsed.TotalSeconds;
-        if (screens.IsScreenActive(ScreenType.Loading))
+        for (int i = 0; i < 1200 && !StartupTimeline.finished; i++) host.Frame();
+        game.startSeconds = StartupTimeline.phases.Count > 0 ? StartupTimeline.phases[^1].endSeconds : double.NaN;
+        game.startPhases = StartupTimeline.phases;
+        if (!StartupTimeline.finished || screens.IsScreenActive(ScreenType.Loading))
         {
             error = "the garage did not come up";
             game.Dispose();
@@ -81,5 +100,20 @@ public sealed class WindowGame : IDisposable
 
     public void FlyFlatOut(int frame) => RunScripts.FlyFlatOut(input, frame);
 
-    public void Dispose() => host.Dispose();
+    /// <summary>Frames between the explosions of <see cref="CruiseThroughExplosions"/>.</summary>
+    public const int ExplosionInterval = 30;
+
+    /// <summary>Cruising while a large explosion goes off a few metres in front of the camera every half second.</summary>
+    public void CruiseThroughExplosions(int frame)
+    {
+        RunScripts.Cruise(input, frame);
+        if (frame % ExplosionInterval == 0 && Camera.main is { } cam)
+            VehicleManager.instance?.DoLargeExplosion(cam.transform.position + cam.transform.forward * 6f, true);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        server.Dispose();
+    }
 }

@@ -17,6 +17,7 @@ namespace HoverHavoc.Bench;
 public static class WindowRunBenchmark
 {
     static readonly (string name, int mode)[] qualities = [("High", 2), ("Low", 0)];
+    const int FirstFrames = 60;
 
     public static int Run(string[] args)
     {
@@ -26,6 +27,8 @@ public static class WindowRunBenchmark
         string? shots = args.Length > 2 ? args[2] : null;
         var results = new List<(string view, FrameTimer timer, float speed)>();
         double startSeconds;
+        IReadOnlyList<StartupPhase> phases;
+        FrameTimer firstFrames;
         using (var game = WindowGame.Start("window-run", out var error))
         {
             if (game == null)
@@ -34,6 +37,9 @@ public static class WindowRunBenchmark
                 return 3;
             }
             startSeconds = game.startSeconds;
+            phases = game.startPhases;
+            // The garage's first second as the player sees it: work left over from the start would show here as a hitch.
+            firstFrames = FrameTimer.Run(game.host, FirstFrames, _ => GameClock.targetFrameRate = 0);
             foreach (var (quality, mode) in qualities)
             {
                 string name = SetQuality(game, quality, mode, scale);
@@ -57,13 +63,20 @@ public static class WindowRunBenchmark
                 string name = SetQuality(game, quality, mode, scale);
                 results.Add(($"run flying flat out, {name}", Measure(game, frames, game.FlyFlatOut, Shot(shots, "flying", quality)), game.carSpeed));
             }
+            foreach (var (quality, mode) in qualities)
+            {
+                string name = SetQuality(game, quality, mode, scale);
+                results.Add(($"run cruising through explosions 6 m before the camera, {name}", Measure(game, frames, game.CruiseThroughExplosions, Shot(shots, "explosions", quality)), game.carSpeed));
+            }
         }
         // A second raylib window in one process does not always open, so the boxes run in a child of this command.
         var boxes = RenderInChild(frames, out var boxesOutput);
 
         Log.writeToConsole = true;
         Console.WriteLine($"window run: the game uncapped at {Screen.width}x{Screen.height}, {frames} frames per view (the boxes at render scale 100 %)");
-        Console.WriteLine($"  window start to the garage: {startSeconds:F2} s");
+        Console.WriteLine($"  start to the garage on screen, from the process start: {startSeconds:F2} s");
+        foreach (var phase in phases) Console.WriteLine($"    {phase.name,-32}{phase.seconds,6:F2} s   (at {phase.endSeconds:F2} s)");
+        Console.WriteLine($"  the garage's first {FirstFrames} frames: median {firstFrames.medianMilliseconds:F2} ms, worst {firstFrames.worstMilliseconds:F2} ms");
         Console.WriteLine("  each view is timed after a warm-up that runs until 60 frames in a row allocate nothing (at least 60 frames, the run's first view at least 600)");
         foreach (var (view, timer, speed) in results)
         {
@@ -137,15 +150,23 @@ public static class WindowRunBenchmark
         timer.warmUpFrames = warmUp;
         if (screenshot != null)
         {
+            // The picture is taken at the same point of the half-second cycle every time, so shots of
+            // two builds show the same moment of an explosion.
+            int next = start + frames;
+            while (next % WindowGame.ExplosionInterval != ShotFrame) Step(game, script, next++, frame: true);
             Screenshots.Request(screenshot);
-            game.host.Frame();
+            Step(game, script, next, frame: true);
         }
         return timer;
     }
 
-    static void Step(WindowGame game, Action<int>? script, int frame)
+    /// <summary>Screenshots show the fourth frame after an explosion went off.</summary>
+    const int ShotFrame = 3;
+
+    static void Step(WindowGame game, Action<int>? script, int index, bool frame = false)
     {
         GameClock.targetFrameRate = 0; // the quality's frame cap would hide the renderer's speed
-        script?.Invoke(frame);
+        script?.Invoke(index);
+        if (frame) game.host.Frame();
     }
 }

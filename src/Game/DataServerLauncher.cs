@@ -25,6 +25,13 @@ public sealed class DataServerLauncher : IDisposable
         this.embedded = embedded;
     }
 
+    /// <summary>
+    /// Starts it on a pool thread, so the window can open meanwhile; wait for the result before the
+    /// scene is built, which reads the address from the settings.
+    /// </summary>
+    public static Task<DataServerLauncher> StartInBackground(GameSettings settings, string dataFolder) =>
+        Task.Run(() => Start(settings, dataFolder));
+
     public static DataServerLauncher Start(GameSettings settings, string dataFolder)
     {
         if (settings.dataServerAddress.Length > 0)

@@ -36,6 +36,7 @@ public static class Program
         "minimap" => MinimapGallery.Build,
         "combat-lock" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Lock),
         "combat-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Blast),
+        "combat-close-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.CloseBlast),
         "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),
         "dogfight" => scene => DogfightGallery.Build(scene, request.timeOfDay),
         "death" => scene => DeathGallery.Build(scene, false),
@@ -61,6 +62,7 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, Action<GameHost>? afterLoad)
     {
+        StartupTimeline.Mark("runtime");
         UseGameCulture();
         GameIcons.Register();
         GameActions.Register();
@@ -93,6 +95,9 @@ public static class Program
             case DataFolderStatus.Unusable when options.dataDir != null:
                 return ExitCodes.BadArguments;
         }
+        var settings = GameSettings.Load();
+        if (dataServer != null) settings.dataServerAddress = dataServer;
+        var serverStart = DataServerLauncher.StartInBackground(settings, PersistentData.dataPath);
         GameHost? host;
         if (options.headless) host = GameHost.CreateHeadless(options);
         else
@@ -100,6 +105,7 @@ public static class Program
             host = GameHost.CreateWindow(options, out var error);
             if (host == null)
             {
+                serverStart.GetAwaiter().GetResult().Dispose();
                 Console.Error.WriteLine(error);
                 return ExitCodes.NoDisplay;
             }
@@ -107,9 +113,8 @@ public static class Program
 
         using (host)
         {
-            var settings = GameSettings.Load();
-            if (dataServer != null) settings.dataServerAddress = dataServer;
-            using var server = DataServerLauncher.Start(settings, PersistentData.dataPath);
+            using var server = serverStart.GetAwaiter().GetResult();
+            StartupTimeline.Mark("waiting for the data server");
             if (gallery == null)
             {
                 host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: !options.headless)));

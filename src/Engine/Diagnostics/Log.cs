@@ -20,6 +20,8 @@ public static class Log
 {
     const long MaxFileBytes = 2 * 1024 * 1024;
     static readonly object gate = new();
+    // Hooks are called one at a time, so a hook may add to a plain list while other threads log.
+    static readonly object hookGate = new();
     static StreamWriter? file;
     static string? filePath;
     static readonly List<Action<LogEntry>> captures = new();
@@ -100,7 +102,9 @@ public static class Log
             }
             hooks = captures.Count == 0 ? Array.Empty<Action<LogEntry>>() : captures.ToArray();
         }
-        foreach (var h in hooks) h(entry);
+        if (hooks.Length == 0) return;
+        lock (hookGate)
+            foreach (var h in hooks) h(entry);
     }
 
     static string Format(LogEntry e)

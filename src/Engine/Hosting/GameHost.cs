@@ -56,6 +56,7 @@ public sealed class GameHost : IDisposable
         Physics.Physics.ResetSettings();
         scene = new Scene("Main");
         audio = new Audio.AudioEngine(backend.OpenAudio());
+        StartupTimeline.Mark("sound device");
         if (options.audioMeterPath != null && !audio.device.isNull) StartAudioMeter(options.audioMeterPath);
     }
 
@@ -87,6 +88,7 @@ public sealed class GameHost : IDisposable
     public static GameHost? CreateWindow(HostOptions options, out string error)
     {
         if (!DisplayProbe.Check(out error)) return null;
+        StartupTimeline.Mark("display check");
         var backend = WindowBackend.TryOpen(options, out error);
         return backend == null ? null : new GameHost(options, backend);
     }
@@ -99,6 +101,7 @@ public sealed class GameHost : IDisposable
     public void Load(Action<Scene> build)
     {
         using (scene.DeferAwake()) build(scene);
+        StartupTimeline.Mark("scene build and wake");
     }
 
     /// <summary>Adds a drawing pass over the 3D view (the UI), in the order added.</summary>
@@ -123,6 +126,7 @@ public sealed class GameHost : IDisposable
         begun = FrameAllocations.Begin();
         scene.EndFrame();
         FrameAllocations.End(begun, "EndFrame", typeof(Scene));
+        if (framesRun == 0) StartupTimeline.Mark("first frame");
         framesRun++;
     }
 

@@ -33,6 +33,7 @@ public sealed class WindowBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, options.title);
+        StartupTimeline.Mark("window and GL context");
         // Anything drawn after a failed start would run on no GL context and crash in native code.
         if (Raylib.IsWindowReady()) return new WindowBackend(options);
         error = $"No display found: the display could not open a {options.width}x{options.height} OpenGL window; run the game on a desktop session, under xvfb-run, or with --headless";
@@ -46,6 +47,7 @@ public sealed class WindowBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer = new RaylibSceneRenderer();
+        StartupTimeline.Mark("renderer");
         Clipboard.hasWindow = true;
         Screen.dpi = 96f * System.Math.Max(1f, Raylib.GetWindowScaleDPI().X);
         GamepadRumble.hasWindow = true;
@@ -70,11 +72,11 @@ public sealed class WindowBackend : IBackend
 
     public float BeginFrame()
     {
-        int rate = options.uncapped ? 0 : GameClock.effectiveFrameRate;
-        if (appliedFrameRate != rate)
+        int cap = options.uncapped ? 0 : RenderSettings.FrameCap(GameClock.effectiveFrameRate);
+        if (appliedFrameRate != cap)
         {
-            appliedFrameRate = rate;
-            Raylib.SetTargetFPS(appliedFrameRate);
+            appliedFrameRate = cap;
+            Raylib.SetTargetFPS(cap);
         }
         float dt = fixedFrameTime ?? Raylib.GetFrameTime();
         if (firstFrame || dt <= 0f) dt = 1f / 60f;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HoverHavoc.Engine.Math;
 
 namespace HoverHavoc.Engine.Rendering;
@@ -196,29 +198,48 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Copies a whole mesh in, moved by <paramref name="matrix"/> and tinted.</summary>
+    // Static batching runs this over the whole city during the loading screen, before the tiered
+    // JIT has had time to optimise it, hence the spans and the optimised code from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(MeshData mesh, Matrix4x4 matrix, Color tint)
     {
-        Reserve(mesh.vertices.Length);
+        int count = mesh.vertices.Length;
+        Reserve(count);
         int start = positions.Count;
         Matrix4x4.Invert(matrix, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
-        for (int i = 0; i < mesh.vertices.Length; i++)
+        var p = Extend(positions, count);
+        var n = Extend(normals, count);
+        var c = Extend(colors, count);
+        for (int i = 0; i < count; i++)
         {
-            positions.Add(Vector3.Transform(mesh.vertices[i], matrix));
-            var n = Vector3.TransformNormal(mesh.normals[i], normalMatrix);
-            normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-            colors.Add(mesh.colors[i] * tint);
-            uvs.Add(mesh.uv[i]);
-            uv2s.Add(mesh.uv2[i]);
+            p[i] = Vector3.Transform(mesh.vertices[i], matrix);
+            var normal = Vector3.TransformNormal(mesh.normals[i], normalMatrix);
+            n[i] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            c[i] = mesh.colors[i] * tint;
         }
+        mesh.uv.AsSpan(0, count).CopyTo(Extend(uvs, count));
+        mesh.uv2.AsSpan(0, count).CopyTo(Extend(uv2s, count));
         bool mirrored = matrix.GetDeterminant() < 0;
-        for (int i = 0; i < mesh.indices.Length; i += 3)
+        var source = mesh.indices;
+        var target = Extend(indices, source.Length);
+        for (int i = 0; i + 2 < source.Length; i += 3)
         {
-            int a = start + mesh.indices[i], b = start + mesh.indices[i + 1], c = start + mesh.indices[i + 2];
-            indices.Add((ushort)a);
-            indices.Add((ushort)(mirrored ? c : b));
-            indices.Add((ushort)(mirrored ? b : c));
+            int b = start + source[i + 1], d = start + source[i + 2];
+            target[i] = (ushort)(start + source[i]);
+            target[i + 1] = (ushort)(mirrored ? d : b);
+            target[i + 2] = (ushort)(mirrored ? b : d);
         }
+    }
+
+    /// <summary>The corners of the last <paramref name="count"/> vertices added (those of the last shape, for its bounds).</summary>
+    public ReadOnlySpan<Vector3> LastPositions(int count) => CollectionsMarshal.AsSpan(positions)[^count..];
+
+    static Span<T> Extend<T>(List<T> list, int count)
+    {
+        int start = list.Count;
+        CollectionsMarshal.SetCount(list, start + count);
+        return CollectionsMarshal.AsSpan(list).Slice(start, count);
     }
 
     public MeshData Build(string name) =>

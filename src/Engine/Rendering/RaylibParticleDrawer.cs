@@ -7,11 +7,19 @@ using RlColor = Raylib_cs.Color;
 
 namespace HoverHavoc.Engine.Rendering;
 
-/// <summary>Draws every particle system as camera-facing quads, one batch per material.</summary>
+/// <summary>
+/// Draws every particle system as camera-facing quads, one batch per material. Together they cover
+/// at most the quality level's share of the screen (<see cref="ParticleCoverage"/>): billboards at
+/// the camera shrink rather than fill the screen many times over.
+/// </summary>
 internal sealed class RaylibParticleDrawer : IDisposable
 {
     readonly List<ParticleSystem> order = new(256);
+    readonly ParticleCoverage coverage = new();
     readonly Texture2D glow;
+
+    /// <summary>Screens' worth of area the particles of the last view drawn would have covered without the budget.</summary>
+    public float lastCoverage { get; private set; }
 
     public uint glowTexture => glow.Id;
 
@@ -34,7 +42,10 @@ internal sealed class RaylibParticleDrawer : IDisposable
 
         var right = cam.transform.right;
         var up = cam.transform.up;
+        var eye = cam.transform.position;
+        Measure(cam, right, up, eye);
         int batches = 0;
+        int first = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -49,7 +60,8 @@ internal sealed class RaylibParticleDrawer : IDisposable
                 BeginBatch(current, gpu);
                 batches++;
             }
-            DrawSystem(ps, right, up, cam.transform.position);
+            DrawSystem(ps, right, up, eye, coverage, first);
+            first += ps.particleCount;
         }
         EndBatch();
         Rlgl.EnableDepthMask();
@@ -72,43 +84,66 @@ internal sealed class RaylibParticleDrawer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    static void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 eye)
+    /// <summary>Every billboard's share of the screen, and how far the largest must shrink for all to fit the budget.</summary>
+    void Measure(Camera cam, Vector3 right, Vector3 up, Vector3 eye)
     {
-        float stretch = ps.velocityStretch;
-        var span = ps.liveParticles;
+        coverage.Begin(eye, cam.transform.forward, cam.fieldOfView, cam.aspect, cam.nearClipPlane);
+        for (int s = 0; s < order.Count; s++)
+        {
+            var ps = order[s];
+            var span = ps.liveParticles;
+            var world = ps.transform.localToWorldMatrix;
+            for (int i = 0; i < span.Length; i++)
+            {
+                Corners(ps, span[i], world, right, up, eye, out var pos, out var r, out var u);
+                coverage.Add(pos, r.Length(), u.Length());
+            }
+        }
+        lastCoverage = coverage.total;
+        // Map views and other flat cameras see the particles from afar; only perspective views need bounding.
+        coverage.Solve(cam.orthographic ? float.PositiveInfinity : QualitySettings.current.particleScreenCoverage);
+    }
+
+    /// <summary>A billboard's centre and half axes: square to the camera, or long along its motion when stretched.</summary>
+    static void Corners(ParticleSystem ps, in Particle p, in Matrix4x4 world, Vector3 right, Vector3 up, Vector3 eye, out Vector3 pos, out Vector3 r, out Vector3 u)
+    {
         bool local = ps.simulationSpace == SimulationSpace.Local;
+        pos = local ? Vector3.Transform(p.position, world) : p.position;
+        float half = p.size * (1f + (ps.endSizeScale - 1f) * p.progress) * 0.5f;
+        r = right * half;
+        u = up * half;
+        float stretch = ps.velocityStretch;
+        if (stretch <= 0f) return;
+        // Long axis along the motion, short axis facing the camera.
+        var v = local ? Vector3.TransformNormal(p.velocity, world) : p.velocity;
+        float speed = v.Length();
+        if (speed <= 1e-4f) return;
+        var along = v / speed;
+        var side = Vector3.Cross(along, eye - pos);
+        float sl = side.Length();
+        if (sl <= 1e-4f) return;
+        u = along * (half + speed * stretch * 0.5f);
+        r = side / sl * half;
+    }
+
+    static void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 eye, ParticleCoverage coverage, int first)
+    {
+        var span = ps.liveParticles;
         var world = ps.transform.localToWorldMatrix;
         var tint = ps.material.color;
         var end = ps.endColor;
-        float endSize = ps.endSizeScale;
         for (int i = 0; i < span.Length; i++)
         {
+            float scale = coverage.ScaleOf(first + i);
+            if (scale <= 0f) continue;
             ref readonly var p = ref span[i];
             float t = p.progress;
-            var pos = local ? Vector3.Transform(p.position, world) : p.position;
-            float half = p.size * (1f + (endSize - 1f) * t) * 0.5f;
+            Corners(ps, p, world, right, up, eye, out var pos, out var r, out var u);
+            r *= scale;
+            u *= scale;
             var c = p.color * tint;
             float k = 1f + (end.r - 1f) * t, kg = 1f + (end.g - 1f) * t, kb = 1f + (end.b - 1f) * t, ka = 1f + (end.a - 1f) * t;
             Rlgl.Color4ub(B(c.r * k), B(c.g * kg), B(c.b * kb), B(c.a * ka));
-            var r = right * half;
-            var u = up * half;
-            if (stretch > 0f)
-            {
-                // Long axis along the motion, short axis facing the camera.
-                var v = local ? Vector3.TransformNormal(p.velocity, world) : p.velocity;
-                float speed = v.Length();
-                if (speed > 1e-4f)
-                {
-                    var along = v / speed;
-                    var side = Vector3.Cross(along, eye - pos);
-                    float sl = side.Length();
-                    if (sl > 1e-4f)
-                    {
-                        u = along * (half + speed * stretch * 0.5f);
-                        r = side / sl * half;
-                    }
-                }
-            }
             Vertex(pos - r - u, 0, 1);
             Vertex(pos + r - u, 1, 1);
             Vertex(pos + r + u, 1, 0);

@@ -71,7 +71,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
         float scale = RenderSettings.renderScale;
-        bool scaled = scale < 0.999f;
+        bool scaled = scale < 0.999f && !RenderSettings.viewCovered;
         int width = screenWidth, height = screenHeight;
         if (scaled)
         {
@@ -84,7 +84,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         for (int i = 0; i < cameraOrder.Count; i++)
         {
             var cam = cameraOrder[i];
-            if (cam.targetTexture != null) continue;
+            if (cam.targetTexture != null || RenderSettings.viewCovered) continue;
             if (!cleared)
             {
                 Raylib.ClearBackground(ToRl(cam.backgroundColor));

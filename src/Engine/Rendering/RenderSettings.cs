@@ -43,6 +43,16 @@ public static class RenderSettings
     /// <summary>Height of the ground blob shadows fall on.</summary>
     public static float shadowGroundHeight;
 
+    /// <summary>
+    /// Set while an opaque full-screen UI (the start-up's loading screen) hides the 3D view: screen
+    /// cameras are not drawn, and frames are not held back to the frame cap, since nothing on
+    /// screen needs pacing. Cameras that draw into textures still draw.
+    /// </summary>
+    public static bool viewCovered;
+
+    /// <summary>The frame rate the window holds frames to: the clock's cap, or none while the view is covered.</summary>
+    public static int FrameCap(int targetFrameRate) => viewCovered ? 0 : System.Math.Max(0, targetFrameRate);
+
     public static void Reset()
     {
         ambientLight = new(0.35f, 0.38f, 0.45f);
@@ -58,6 +68,7 @@ public static class RenderSettings
         starBrightness = 0f;
         cityLights = 0f;
         shadowGroundHeight = 0f;
+        viewCovered = false;
         scale = 1f;
         Particles.ParticleSystem.maximumDeltaTime = 0.1f;
         QualitySettings.Reset();

@@ -78,7 +78,7 @@ public static class StaticBatching
             int start = builder.vertexCount, indexStart = builder.indexCount;
             var matrix = r.transform.localToWorldMatrix;
             builder.Append(mesh, matrix, r.material.color);
-            var (min, max) = WorldBounds(mesh, matrix);
+            var (min, max) = Bounds(builder.LastPositions(mesh.vertices.Length));
             batch.members.Add(new StaticBatchMember(r, chunkIndex, start, mesh.vertices.Length, indexStart, mesh.indices.Length, min, max));
             r.JoinBatch(batch, batch.members.Count - 1);
         }
@@ -86,15 +86,14 @@ public static class StaticBatching
         batch.Seal();
     }
 
-    static (Vector3 min, Vector3 max) WorldBounds(MeshData mesh, Matrix4x4 matrix)
+    static (Vector3 min, Vector3 max) Bounds(ReadOnlySpan<Vector3> points)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var v in mesh.vertices)
+        foreach (var p in points)
         {
-            var w = Vector3.Transform(v, matrix);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
         return (min, max);
     }

@@ -195,7 +195,7 @@ public sealed class UiRoot : Panel, IOverlayDrawer
     {
         drawList.Clear();
         var toScreen = new Matrix3x2(pixelScale, 0, 0, -pixelScale, lastScreenW * 0.5f, lastScreenH * 0.5f);
-        for (int i = 0; i < visible.Count; i++)
+        for (int i = TopmostCover(); i < visible.Count; i++)
         {
             var w = visible[i].widget;
             if (!w.drawsSomething || w.finalAlpha <= 0.002f || !w.IsAlive) continue;
@@ -204,6 +204,20 @@ public sealed class UiRoot : Panel, IOverlayDrawer
             w.Fill(drawList, local * toScreen, pixelScale);
         }
         return drawList;
+    }
+
+    /// <summary>Where drawing starts: the topmost opaque widget that hides the whole UI (a loading screen's backdrop), or the bottom.</summary>
+    int TopmostCover()
+    {
+        var whole = new UiRect(-size.X * 0.5f, -size.Y * 0.5f, size.X * 0.5f, size.Y * 0.5f);
+        for (int i = visible.Count - 1; i > 0; i--)
+        {
+            var w = visible[i].widget;
+            if (!w.isOpaque || !w.drawsSomething || w.clipped || w.finalColor.a < 0.999f || !w.IsAlive) continue;
+            var r = w.uiRect;
+            if (r.xMin <= whole.xMin && r.yMin <= whole.yMin && r.xMax >= whole.xMax && r.yMax >= whole.yMax) return i;
+        }
+        return 0;
     }
 
     /// <summary>The clip rectangle of a widget in screen pixels (top-left origin).</summary>

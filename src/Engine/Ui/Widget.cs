@@ -35,6 +35,12 @@ public class Widget : Component
     /// <summary>Pointer events stop at this widget (buttons, scroll areas, catchers).</summary>
     public bool acceptsInput;
 
+    /// <summary>
+    /// Every pixel of the rectangle is painted fully opaque (a plain backdrop). Once such a widget
+    /// covers the whole UI at full alpha, nothing drawn beneath it is drawn at all.
+    /// </summary>
+    public bool isOpaque;
+
     public ProportionLock keepAspectRatio = ProportionLock.Free;
     public float aspectRatio = 1f;
 

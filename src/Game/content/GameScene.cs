@@ -2,6 +2,7 @@ using System.Numerics;
 using HoverHavoc.Common;
 using HoverHavoc.Content.Sound;
 using HoverHavoc.Crosspromo;
+using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Storage;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
@@ -39,16 +40,21 @@ public static class GameScene
         public DeviceFacts device => new(graphicsTier, processorFrequencyMHz, systemMemoryMB);
     }
 
-    public static Options Defaults(GameSettings settings, bool hasWindow) => new(
-        settings,
-        DeviceInfo.GraphicsTier(settings, hasWindow, softwareRenderer: true),
-        DeviceInfo.ProcessorFrequencyMHz(settings),
-        DeviceInfo.SystemMemoryMB(settings),
-        launchBrowser: hasWindow,
-        SoundBank.LoadOrGenerate(PersistentData.isInitialized ? Path.Combine(PersistentData.dataPath, SoundBank.CacheFileName) : null))
+    public static Options Defaults(GameSettings settings, bool hasWindow)
     {
-        cityFolder = CityFiles.DefaultFolder,
-    };
+        var options = new Options(
+            settings,
+            DeviceInfo.GraphicsTier(settings, hasWindow, softwareRenderer: true),
+            DeviceInfo.ProcessorFrequencyMHz(settings),
+            DeviceInfo.SystemMemoryMB(settings),
+            launchBrowser: hasWindow,
+            SoundBank.LoadOrGenerate(PersistentData.isInitialized ? Path.Combine(PersistentData.dataPath, SoundBank.CacheFileName) : null))
+        {
+            cityFolder = CityFiles.DefaultFolder,
+        };
+        StartupTimeline.Mark("device facts and sound bank");
+        return options;
+    }
 
     public static Action<Scene> Builder(Options options) => scene => Build(scene, options);
 
@@ -113,7 +119,9 @@ public static class GameScene
         managers.AddComponent<PlayerDragListener>();
 
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.
+        StartupTimeline.Mark("managers");
         var city = BuildWorld(scene, game, options.cityFolder);
+        StartupTimeline.Mark("city");
         if (city != null) VehicleSetup.PlaceSpawn(vehicles, city);
         if (city != null) BuildBorder(managers, city);
         if (city != null) EnemyTemplates.Register(managers.GetComponent<AIVehicleManager>()!, city, options.sounds);
@@ -124,7 +132,9 @@ public static class GameScene
             pickups.largeExplosion = at => VehicleManager.instance?.DoLargeExplosion(at, true);
         }
         TrafficSetup.Build(scene, city?.trafficData, options.sounds, scene.Find("Main Camera")?.transform);
+        StartupTimeline.Mark("pick-ups, enemies and traffic");
         ShellScreens.Build(scene, managers);
+        StartupTimeline.Mark("screens");
     }
 
     /// <summary>The concerns the game manager forwards to, each a component of its own.</summary>

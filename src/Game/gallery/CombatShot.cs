@@ -9,4 +9,6 @@ public enum CombatShot
     Blast,
     /// <summary>Cruising into a pick-up on the street.</summary>
     Pickup,
+    /// <summary>A large explosion goes off a few metres in front of the camera, a second into the run.</summary>
+    CloseBlast,
 }

@@ -12,9 +12,9 @@ using HoverHavoc.World;
 namespace HoverHavoc.Gallery;
 
 /// <summary>
-/// The real game staged for one combat shot (--gallery combat-lock | combat-blast | combat-pickup):
-/// a run with a laser and a rocket turret, then a drone to lock onto, a building to shell, or a
-/// pick-up to fly into.
+/// The real game staged for one combat shot (--gallery combat-lock | combat-blast | combat-pickup |
+/// combat-close-blast): a run with a laser and a rocket turret, then a drone to lock onto, a
+/// building to shell, a pick-up to fly into, or an explosion right at the camera.
 /// </summary>
 public sealed class CombatShowcase : Component
 {
@@ -39,7 +39,10 @@ public sealed class CombatShowcase : Component
         if (screens == null || game == null || ingame == null || vm == null) return;
         if (!RunShowcase.InRun(ref running, autofire: true) || vm.activeVehicleHandler is not { } car) return;
         if (running == 0f) Stage(vm, car);
+        float before = running;
         running += GameClock.deltaTime;
+        if (shot == CombatShot.CloseBlast && before < 1f && running >= 1f && Engine.Rendering.Camera.main is { } cam)
+            vm.DoLargeExplosion(cam.transform.position + cam.transform.forward * 6f, true);
         game.skyTimeOfDay = timeOfDay;
         ingame.SetAxisOverride("Vertical", shot == CombatShot.Pickup ? 0.35f : 0f);
         if (shot == CombatShot.Blast)
@@ -71,7 +74,7 @@ public sealed class CombatShowcase : Component
             droneHome = t.position + t.forward * 45f + new Vector3(0f, 1f, 0f);
             drone = TargetDrone.Build(scene, droneHome, t.rotation);
         }
-        else if (shot == CombatShot.Blast)
+        else if (shot is CombatShot.Blast or CombatShot.CloseBlast)
         {
             body.isKinematic = true;
             FaceNearestBuilding(car);

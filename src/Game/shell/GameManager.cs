@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using HoverHavoc.Common;
 using HoverHavoc.Crosspromo;
+using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
@@ -110,6 +111,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
     protected override void OnDestroyed()
     {
         if (instance != this) return;
+        RenderSettings.viewCovered = false;
         SaveDataManager.OnSaveDataLoaded -= TakeSavedDebugMode;
         PersonalisationManager.OnAdPersonalisationHidden -= AllowTutorialsPastConsent;
     }
@@ -128,6 +130,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
         ScreenManager.instance?.SetScreen(ScreenType.VehicleSelect, true);
         ScreenManager.instance?.SetScreen(ScreenType.Loading, false);
         LoadingScreenManager.instance?.SetLoadingProgress(0f);
+        // Nothing of the garage shows through the loading screen until the bar is full, so its
+        // frames skip the 3D view and run unpaced: the start-up finishes sooner.
+        RenderSettings.viewCovered = ScreenManager.instance?.IsScreenActive(ScreenType.Loading) == true;
         // Queued so it begins after every start step, when the profile has loaded.
         MainThreadQueue.Enqueue(() => { if (IsAlive) StartSequence(DoStartup()); });
     }
@@ -154,8 +159,10 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
                 yield return Wait.NextFrame;
             }
         }
+        StartupTimeline.Mark("vehicle warm-up");
         yield return Wait.NextFrame;
         foreach (var obj in objectsToStaticBatchRuntime) StaticBatching.Combine(scene, obj);
+        StartupTimeline.Mark("static batching");
         yield return Wait.NextFrame;
         Progress(0.9f);
         yield return Wait.NextFrame;
@@ -180,10 +187,16 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
         yield return Wait.NextFrame;
         CameraManager.instance?.ForceSyncMenuCamera();
         yield return Wait.NextFrame;
+        StartupTimeline.Mark("quality and garage camera");
         Progress(1f);
+        // The five frames at 100 % draw the garage behind the bar, so its meshes and shaders are
+        // on the GPU before the first frame the player sees.
+        RenderSettings.viewCovered = false;
         for (int i = 0; i < 5; i++) yield return Wait.NextFrame;
+        StartupTimeline.Mark("garage drawn behind the full bar");
         ScreenManager.instance?.HideScreen(ScreenType.Loading);
         yield return Wait.NextFrame;
+        StartupTimeline.Finish("garage on screen");
         TutorialManager.instance?.AllowTutorials();
     }
 

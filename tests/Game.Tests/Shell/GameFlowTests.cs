@@ -25,6 +25,28 @@ public sealed class GameFlowTests() : ShellSceneTest
     }
 
     [Fact]
+    public void TheGarageIsHiddenUnderTheLoadingBarUntilItIsFullThenDrawnBeforeTheBarGoes()
+    {
+        host.Step(1);
+        Assert.True(RenderSettings.viewCovered);
+        Assert.Equal(0, RenderSettings.FrameCap(60)); // nothing on screen to pace
+        var loading = LoadingScreenManager.instance!;
+        int frames = 0;
+        while (loading.progress < 1f && frames++ < 300)
+        {
+            Assert.True(RenderSettings.viewCovered, $"uncovered at {loading.progress:P0}");
+            host.Step(1);
+        }
+        // The frames at 100 % draw the garage behind the bar, so its first frame on screen uploads nothing new.
+        Assert.False(RenderSettings.viewCovered);
+        Assert.True(Screens.IsScreenActive(ScreenType.Loading));
+        FinishStartup();
+        Assert.False(RenderSettings.viewCovered);
+        Assert.Equal(0, RenderSettings.FrameCap(0));
+        Assert.Equal(60, RenderSettings.FrameCap(60));
+    }
+
+    [Fact]
     public void EnteringARunHoldsTheLoadingBarForASecondAndEndsInGame()
     {
         FinishStartup();

@@ -15,6 +15,7 @@ public static class LoadingScreen
         var back = Sprite(screen, "Backdrop", "White", new Vector2(10, 10), SpriteType.Sliced, Color.FromHex("0A0F19"));
         back.SetAnchor(screen, -4, -4, 4, 4);
         back.acceptsInput = true;
+        back.isOpaque = true;
         back.depth = -10;
         var haze = Sprite(screen, "Haze", "Glow", new Vector2(10, 10), color: UiPalette.accent.WithAlpha(0.16f));
         haze.SetAnchor(screen, 0.5f, -700, 0.5f, -260, 0.5f, 700, 0.5f, 460);
