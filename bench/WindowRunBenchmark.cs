@@ -43,8 +43,10 @@ public static class WindowRunBenchmark
             foreach (var (quality, mode) in qualities)
             {
                 string name = SetQuality(game, quality, mode, scale);
-                // The garage's first seconds still build the vehicle pictures and the turntable; let them finish.
-                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", quality), results.Count == 0 ? 1200 : 600), float.NaN));
+                // The garage's first seconds still build the vehicle pictures, the turntable and the traffic pool,
+                // and take in the adverts from the server; the first view waits them out.
+                bool firstGarage = results.Count == 0;
+                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", quality), firstGarage ? 1200 : 600, firstGarage ? 300 : 60), float.NaN));
             }
             if (!game.EnterRun(invulnerableSeconds: 600f))
             {
@@ -77,7 +79,7 @@ public static class WindowRunBenchmark
         Console.WriteLine($"  start to the garage on screen, from the process start: {startSeconds:F2} s");
         foreach (var phase in phases) Console.WriteLine($"    {phase.name,-32}{phase.seconds,6:F2} s   (at {phase.endSeconds:F2} s)");
         Console.WriteLine($"  the garage's first {FirstFrames} frames: median {firstFrames.medianMilliseconds:F2} ms, worst {firstFrames.worstMilliseconds:F2} ms");
-        Console.WriteLine("  each view is timed after a warm-up that runs until 60 frames in a row allocate nothing (at least 60 frames, the run's first view at least 600)");
+        Console.WriteLine("  each view is timed after a warm-up that runs until 60 frames in a row allocate nothing (at least 60 frames; the first garage view at least 300, the run's first view at least 600)");
         foreach (var (view, timer, speed) in results)
         {
             string warm = $"after {timer.warmUpFrames} warm-up frames";
