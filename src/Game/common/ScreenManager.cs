@@ -43,7 +43,7 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
 
     protected override void Update()
     {
-        if (!Engine.Input.Input.backPressed) return;
+        if (!GameActions.BackWentDown(flyingRun: IsIngame())) return;
         if (backKeyBlocker is { blocksBackKey: true }) return;
         // An open popup takes the back key for its cancel; the screen below must not also go back.
         if (MessagePopupManager.Instance is { isVisible: true }) return;
