@@ -5,10 +5,10 @@ public static class InputControlNames
 {
     public static string KeyName(Key key) => key switch
     {
-        Key.Up => "Up",
-        Key.Down => "Down",
-        Key.Left => "Left",
-        Key.Right => "Right",
+        Key.Up => "↑",
+        Key.Down => "↓",
+        Key.Left => "←",
+        Key.Right => "→",
         Key.PageUp => "PgUp",
         Key.PageDown => "PgDn",
         Key.LeftShift => "L-Shift",

@@ -19,7 +19,8 @@ public sealed class UiNavigator
     const int RetryFrames = 10;
 
     readonly List<Widget> candidates = new(64);
-    readonly List<Widget> history = new(8);
+    // Widgets a popup or overlay covered while they had the focus, to go back to when it closes.
+    readonly List<Widget> covered = new(8);
     Sprite? frame;
     Vector2 heldDirection;
     float repeatTimer;
@@ -40,7 +41,8 @@ public sealed class UiNavigator
         FollowPointer(root);
         if (!enabled || Input.Input.captureOwner != null)
         {
-            isFrameVisible = false;
+            // Press-to-bind keeps the frame for when it is done; a run hides it.
+            if (!enabled) isFrameVisible = false;
             heldDirection = Vector2.Zero;
             return;
         }
@@ -77,12 +79,14 @@ public sealed class UiNavigator
         }
     }
 
-    /// <summary>Puts the focus on a widget (shown), e.g. when a screen knows better than the default.</summary>
-    public void Focus(Widget widget)
+    /// <summary>
+    /// Puts the focus on a widget, e.g. the one a tutorial points at; <paramref name="show"/> shows the
+    /// frame at once, else it shows with the next key or pad press.
+    /// </summary>
+    public void Focus(Widget widget, bool show = true)
     {
-        Remember(focused);
         focused = widget;
-        isFrameVisible = true;
+        if (show) isFrameVisible = true;
     }
 
     /// <summary>Moves the focus one step in a UI-space direction (y up), as an arrow key does.</summary>
@@ -100,7 +104,6 @@ public sealed class UiNavigator
             if (score < bestScore) { bestScore = score; best = c; }
         }
         if (best == null) return false;
-        Remember(focused);
         focused = best;
         return true;
     }
@@ -136,6 +139,9 @@ public sealed class UiNavigator
             ? MathF.Max(0f, MathF.Max(to.yMin - from.yMax, from.yMin - to.yMax))
             : MathF.Max(0f, MathF.Max(to.xMin - from.xMax, from.xMin - to.xMax));
         float centreOffset = horizontal ? MathF.Abs(tc.Y - fc.Y) : MathF.Abs(tc.X - fc.X);
+        // Far off to the side and hardly that way at all is not "that way" (down from a corner button
+        // must not jump across the screen to one a little lower).
+        if (sideGap > 0f && centreOffset > 2f * along) return float.MaxValue;
         return edgeGap + 3f * sideGap + 0.2f * centreOffset + 0.01f * along;
     }
 
@@ -175,6 +181,9 @@ public sealed class UiNavigator
         s.acceptsInput = false;
         return s;
     }
+
+    /// <summary>Whether the player could focus and press the widget now (shown, and not under a popup).</summary>
+    public bool CanFocus(Widget w) => w.root != null && IsStop(w.root, w);
 
     bool IsStop(UiRoot root, Widget w)
     {
@@ -216,48 +225,49 @@ public sealed class UiNavigator
         if (selected == lastPointerSelection) return;
         lastPointerSelection = selected;
         var w = selected != null && selected.IsAlive ? selected.GetComponent<Widget>() : null;
-        if (w != null && IsStop(root, w))
-        {
-            Remember(focused);
-            focused = w;
-        }
+        if (w != null && IsStop(root, w)) focused = w;
     }
 
     Widget? PickStart(UiRoot root)
     {
         CollectStops(root);
         if (candidates.Count == 0) return null;
-        // A widget marked as the place to start wins (the topmost, for a popup over a screen).
+        // Back where the player was before a popup or overlay covered it.
+        for (int i = covered.Count - 1; i >= 0; i--)
+        {
+            var w = covered[i];
+            if (!candidates.Contains(w)) continue;
+            covered.RemoveAt(i);
+            return w;
+        }
+        // A widget marked as the place to start (the topmost, for a popup over a screen).
         for (int i = candidates.Count - 1; i >= 0; i--)
             if (candidates[i].GetComponent<UiFocusable>() is { isDefault: true }) return candidates[i];
-        // Back where the player was before a popup or overlay took the focus.
-        for (int i = history.Count - 1; i >= 0; i--)
-            if (candidates.Contains(history[i])) return history[i];
-        // Else the top-left stop.
+        // Else the stop nearest the top-left corner, height counting double (a title bar's close
+        // button at the far right loses to the first tab below the title).
         Widget? best = null;
+        float bestScore = float.MaxValue;
         foreach (var c in candidates)
         {
-            if (best == null) { best = c; continue; }
-            var a = c.uiRect.center;
-            var b = best.uiRect.center;
-            if (a.Y > b.Y + 8f || (MathF.Abs(a.Y - b.Y) <= 8f && a.X < b.X)) best = c;
+            var p = c.uiRect.center;
+            float score = p.X - 2f * p.Y;
+            if (score < bestScore) { bestScore = score; best = c; }
         }
         return best;
     }
 
     void Lose()
     {
-        Remember(focused);
+        // Still there but under something else: a popup or an overlay; a closed screen is forgotten.
+        var w = focused!;
+        if (w.IsAlive && w.gameObject.activeInHierarchy && w.acceptsInput)
+        {
+            covered.Remove(w);
+            covered.Add(w);
+            if (covered.Count > 8) covered.RemoveAt(0);
+        }
         focused = null;
         retryIn = 0;
-    }
-
-    void Remember(Widget? w)
-    {
-        if (w == null || !w.IsAlive) return;
-        history.Remove(w);
-        history.Add(w);
-        if (history.Count > 8) history.RemoveAt(0);
     }
 
     /// <summary>This frame's step: a fresh press moves at once, a held one repeats after a delay.</summary>
