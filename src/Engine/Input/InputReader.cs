@@ -12,8 +12,8 @@ public sealed class InputReader
 {
     public const float DoubleClickSeconds = 0.3f;
     public const float DoubleClickPixels = 6f;
-    /// <summary>How far a stick or trigger must travel to count as pressing a button bound to it.</summary>
-    public const float AxisPressThreshold = 0.5f;
+    /// <summary>How far a stick or trigger must travel to count as pressing a button bound to it (past halfway, where some pads report an untouched trigger).</summary>
+    public const float AxisPressThreshold = 0.6f;
     /// <summary>Travel a stick or trigger needs to be taken by press-to-bind, from under half of it.</summary>
     public const float CaptureThreshold = 0.6f;
     static readonly Vector3 Flat = new(0f, 0f, -1f);

@@ -139,9 +139,9 @@ public sealed class UiNavigator
             ? MathF.Max(0f, MathF.Max(to.yMin - from.yMax, from.yMin - to.yMax))
             : MathF.Max(0f, MathF.Max(to.xMin - from.xMax, from.xMin - to.xMax));
         float centreOffset = horizontal ? MathF.Abs(tc.Y - fc.Y) : MathF.Abs(tc.X - fc.X);
-        // Far off to the side and hardly that way at all is not "that way" (down from a corner button
-        // must not jump across the screen to one a little lower).
-        if (sideGap > 0f && centreOffset > 2f * along) return float.MaxValue;
+        // Further off to the side than that way is not "that way" (down from a corner button must not
+        // jump across the screen to one a little lower).
+        if (sideGap > along) return float.MaxValue;
         return edgeGap + 3f * sideGap + 0.2f * centreOffset + 0.01f * along;
     }
 
@@ -273,13 +273,13 @@ public sealed class UiNavigator
     /// <summary>This frame's step: a fresh press moves at once, a held one repeats after a delay.</summary>
     Vector2 ReadDirection()
     {
-        var held = HeldDirection();
+        var held = HeldDirection(out bool fresh);
         if (held == Vector2.Zero)
         {
             heldDirection = Vector2.Zero;
             return Vector2.Zero;
         }
-        if (held != heldDirection)
+        if (fresh || held != heldDirection)
         {
             heldDirection = held;
             repeatTimer = RepeatDelay;
@@ -291,13 +291,15 @@ public sealed class UiNavigator
         return held;
     }
 
-    static Vector2 HeldDirection()
+    static Vector2 HeldDirection(out bool fresh)
     {
-        // Fresh presses first, so a tap shorter than a frame still moves.
+        // Fresh presses first, so a tap shorter than a frame still moves, and every tap moves once.
+        fresh = true;
         if (Input.Input.GetKeyDown(Key.Up) || Input.Input.GetAnyGamepadButtonDown(GamepadButton.LeftFaceUp)) return new Vector2(0, 1);
         if (Input.Input.GetKeyDown(Key.Down) || Input.Input.GetAnyGamepadButtonDown(GamepadButton.LeftFaceDown)) return new Vector2(0, -1);
         if (Input.Input.GetKeyDown(Key.Left) || Input.Input.GetAnyGamepadButtonDown(GamepadButton.LeftFaceLeft)) return new Vector2(-1, 0);
         if (Input.Input.GetKeyDown(Key.Right) || Input.Input.GetAnyGamepadButtonDown(GamepadButton.LeftFaceRight)) return new Vector2(1, 0);
+        fresh = false;
         float x = Input.Input.GetAnyGamepadAxis(GamepadAxis.LeftX), y = -Input.Input.GetAnyGamepadAxis(GamepadAxis.LeftY);
         bool up = Input.Input.GetKey(Key.Up) || Input.Input.GetAnyGamepadButton(GamepadButton.LeftFaceUp) || y > StickThreshold;
         bool down = Input.Input.GetKey(Key.Down) || Input.Input.GetAnyGamepadButton(GamepadButton.LeftFaceDown) || y < -StickThreshold;
