@@ -41,8 +41,7 @@ public sealed class UiNavigator
         FollowPointer(root);
         if (!enabled || Input.Input.captureOwner != null)
         {
-            // Press-to-bind keeps the frame for when it is done; a run hides it.
-            if (!enabled) isFrameVisible = false;
+            // The frame stays wanted (not drawn): a player on keys or a pad sees it on the next menu at once.
             heldDirection = Vector2.Zero;
             return;
         }
