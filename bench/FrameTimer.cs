@@ -10,6 +10,7 @@ public sealed class FrameTimer
     FrameTimes times = new(0);
     double triangles, pixels;
     int lastDrawCalls;
+    List<string>? sites;
     public double seconds { get; private set; }
     public long allocatedBytes { get; private set; }
     public int frames => times.frames;
@@ -24,9 +25,11 @@ public sealed class FrameTimer
     {
         var renderer = ((WindowBackend)host.backend).renderer;
         var t = new FrameTimer { times = new FrameTimes(frames) };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var total = Stopwatch.StartNew();
+        var total = new Stopwatch();
         var sw = new Stopwatch();
+        AllocationSites.Begin();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        total.Start();
         for (int i = 0; i < frames; i++)
         {
             beforeFrame?.Invoke(i);
@@ -38,6 +41,7 @@ public sealed class FrameTimer
         }
         total.Stop();
         t.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.sites = AllocationSites.End();
         t.seconds = total.Elapsed.TotalSeconds;
         t.lastDrawCalls = renderer.drawCallsLastFrame;
         return t;
@@ -51,5 +55,6 @@ public sealed class FrameTimer
         Console.WriteLine($"{indent}frame time median:   {times.Summary()}");
         Console.WriteLine($"{indent}per frame:           {lastDrawCalls} draw calls (last frame), {triangles / frames:N0} triangles, {pixels / frames:N0} pixels shaded ({pixels / frames / screen:F2} x screen)");
         Console.WriteLine($"{indent}allocated per frame: {(double)allocatedBytes / frames:F1} bytes");
+        AllocationSites.Print(sites, indent);
     }
 }

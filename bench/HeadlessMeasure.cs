@@ -11,9 +11,11 @@ public static class HeadlessMeasure
     {
         var times = new FrameTimes(frames);
         var frame = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
         int gen0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
+        AllocationSites.Begin();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
         for (int i = 0; i < frames; i++)
         {
             frame.Restart();
@@ -22,6 +24,7 @@ public static class HeadlessMeasure
         }
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var sites = AllocationSites.End();
 
         Log.writeToConsole = true;
         Console.WriteLine(title);
@@ -30,5 +33,6 @@ public static class HeadlessMeasure
         Console.WriteLine($"  frame time median:   {times.Summary("F3")}");
         Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes ({allocated} bytes in all)");
         Console.WriteLine($"  gen0 collections:    {GC.CollectionCount(0) - gen0}");
+        AllocationSites.Print(sites);
     }
 }

@@ -14,6 +14,7 @@ public sealed class ScriptedRun
     readonly FrameTimes times;
     readonly int steadyStart;
     long allocated;
+    List<string>? sites;
     TimeSpan total;
 
     ScriptedRun(int frames)
@@ -33,7 +34,11 @@ public sealed class ScriptedRun
         for (int i = 0; i < run.frames; i++)
         {
             beforeFrame(i, i / 60f);
-            if (i == run.steadyStart) before = GC.GetAllocatedBytesForCurrentThread();
+            if (i == run.steadyStart)
+            {
+                AllocationSites.Begin();
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
             sw.Restart();
             host.Step(1);
             run.times.Add(sw.Elapsed.TotalMilliseconds);
@@ -41,6 +46,7 @@ public sealed class ScriptedRun
         }
         total.Stop();
         run.allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        run.sites = AllocationSites.End();
         run.total = total.Elapsed;
         return run;
     }
@@ -49,5 +55,6 @@ public sealed class ScriptedRun
     {
         Console.WriteLine($"  frame time median:   {times.Summary("F3")}, total {total.TotalSeconds:F1} s");
         Console.WriteLine($"  allocated per frame (second half): {(double)allocated / (frames - steadyStart):F1} bytes");
+        AllocationSites.Print(sites);
     }
 }

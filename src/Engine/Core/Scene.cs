@@ -389,10 +389,17 @@ public sealed class Scene : IDisposable
                 {
                     var c = fixedUpdaters[i];
                     if (!c.started || !c.isActiveAndEnabled) continue;
+                    long begun = FrameAllocations.Begin();
                     try { c.CallFixedUpdate(); }
                     catch (Exception e) { Log.Error($"FixedUpdate failed in {c}: {e}"); }
+                    FrameAllocations.End(begun, "FixedUpdate", c.GetType());
                 }
-                physics?.Step(step);
+                if (physics != null)
+                {
+                    long begun = FrameAllocations.Begin();
+                    physics.Step(step);
+                    FrameAllocations.End(begun, "Physics", physics.GetType());
+                }
             }
             finally { GameClock.ExitFixedStep(); }
         }
@@ -411,7 +418,9 @@ public sealed class Scene : IDisposable
         RunStarts();
         RunPhase(updaters, static c => c.CallUpdate(), "Update");
         ResumeSequences();
+        long queued = FrameAllocations.Begin();
         MainThreadQueue.RunPending();
+        FrameAllocations.End(queued, "Queued", typeof(MainThreadQueue));
         RunPhase(lateUpdaters, static c => c.CallLateUpdate(), "LateUpdate");
     }
 
@@ -422,15 +431,22 @@ public sealed class Scene : IDisposable
         {
             var c = list[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
+            long begun = FrameAllocations.Begin();
             try { call(c); }
             catch (Exception e) { Log.Error($"{phase} failed in {c}: {e}"); }
+            FrameAllocations.End(begun, phase, c.GetType());
         }
     }
 
     void ResumeSequences()
     {
         int n = sequenceRunners.Count;
-        for (int i = 0; i < n; i++) sequenceRunners[i].Resume();
+        for (int i = 0; i < n; i++)
+        {
+            long begun = FrameAllocations.Begin();
+            sequenceRunners[i].Resume();
+            FrameAllocations.End(begun, "Sequence", sequenceRunners[i].ownerType);
+        }
         for (int i = sequenceRunners.Count - 1; i >= 0; i--)
             if (sequenceRunners[i].Count == 0) sequenceRunners.RemoveAt(i);
     }

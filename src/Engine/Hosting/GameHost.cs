@@ -107,14 +107,20 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one whole frame.</summary>
     public void Frame()
     {
+        long begun = FrameAllocations.Begin();
         float dt = backend.BeginFrame();
         GameClock.BeginFrame(dt, backend.Realtime);
         backend.PollEvents(this);
+        FrameAllocations.End(begun, "Input", backend.GetType());
         scene.Simulate();
+        begun = FrameAllocations.Begin();
         audio.Update(scene, GameClock.unscaledDeltaTime, GameClock.realtimeSinceStartup);
+        FrameAllocations.End(begun, "Audio", audio.GetType());
         captureThisFrame = options.frames.HasValue && framesRun + 1 >= options.frames.Value && options.screenshotPath != null;
         backend.Render(this);
+        begun = FrameAllocations.Begin();
         scene.EndFrame();
+        FrameAllocations.End(begun, "EndFrame", typeof(Scene));
         framesRun++;
     }
 

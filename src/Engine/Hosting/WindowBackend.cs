@@ -94,8 +94,10 @@ public sealed class WindowBackend : IBackend
 
     public void Render(GameHost host)
     {
+        long begun = FrameAllocations.Begin();
         Raylib.BeginDrawing();
         renderer.Render(host.scene);
+        FrameAllocations.End(begun, "Render", renderer.GetType());
         DrawOverlays(host);
         if (host.captureThisFrame && host.options.screenshotPath != null && !SaveScreenshot(host.options.screenshotPath))
             host.screenshotFailed = true;
@@ -106,11 +108,24 @@ public sealed class WindowBackend : IBackend
 
     void DrawOverlays(GameHost host)
     {
+        long begun = FrameAllocations.Begin();
         overlayOrder.Clear();
         overlayOrder.AddRange(host.scene.Registry<IOverlayDrawer>());
         overlayOrder.Sort(static (a, b) => a.overlayOrder.CompareTo(b.overlayOrder));
-        for (int i = 0; i < overlayOrder.Count; i++) overlayOrder[i].DrawOverlay();
-        foreach (var draw in host.Overlays) draw();
+        FrameAllocations.End(begun, "Overlays", typeof(WindowBackend));
+        for (int i = 0; i < overlayOrder.Count; i++)
+        {
+            begun = FrameAllocations.Begin();
+            overlayOrder[i].DrawOverlay();
+            FrameAllocations.End(begun, "Overlay", overlayOrder[i].GetType());
+        }
+        var overlays = host.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            begun = FrameAllocations.Begin();
+            overlays[i]();
+            FrameAllocations.End(begun, "Overlay", overlays[i].Method.DeclaringType ?? typeof(Action));
+        }
     }
 
     static bool SaveScreenshot(string path)

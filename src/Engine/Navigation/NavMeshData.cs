@@ -33,6 +33,9 @@ public sealed class NavMeshData
         walkableCells = walkable;
         heightOfCell = heights;
         finder = new NavMeshPathfinder(this);
+        // A route rarely runs longer than twice across the grid; room for that keeps new searches from growing the lists.
+        cellPath.EnsureCapacity(2 * (width + depth));
+        waypoints.EnsureCapacity(2 * (width + depth));
     }
 
     internal ReadOnlySpan<byte> walkable => walkableCells;

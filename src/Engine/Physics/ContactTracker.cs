@@ -30,7 +30,7 @@ internal sealed class ContactTracker(PhysicsWorld owner)
     readonly Dictionary<long, Pair> overlaps = new(128);
     readonly List<Pending> pending = new(256);
     readonly List<Collision> pool = new(256);
-    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<IDynamicTreeProxy> candidates = new(512);
     int used;
     int step;
 
@@ -127,8 +127,8 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         sweepPoints.Add((point, normalTowardSelf));
     }
 
-    readonly List<Pending> sweepPending = new();
-    readonly List<(Vector3 point, Vector3 normal)> sweepPoints = new();
+    readonly List<Pending> sweepPending = new(64);
+    readonly List<(Vector3 point, Vector3 normal)> sweepPoints = new(64);
 
     void FlushSweeps()
     {
@@ -163,7 +163,7 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         if (!existed) triggerEnters.Add(new Pending(ContactEvent.TriggerEnter, trigger, other, null, null));
     }
 
-    readonly List<Pending> triggerEnters = new();
+    readonly List<Pending> triggerEnters = new(64);
     bool collecting;
 
     void CollectTriggers()

@@ -19,9 +19,10 @@ internal sealed class PhysicsQueries
     readonly DynamicTree.RayCastFilterPost rayPost;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
-    readonly List<IDynamicTreeProxy> candidates = new();
+    // Room for a crowded street's worth of candidates, so queries in play never regrow the lists.
+    readonly List<IDynamicTreeProxy> candidates = new(512);
     readonly Collider[] skippedTriggers = new Collider[MaxTriggersPerSweep];
-    readonly List<Collider> found = new();
+    readonly List<Collider> found = new(512);
     int mask;
     bool hitTriggers;
     Rigidbody? skipBody;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HoverHavoc.Engine.Diagnostics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -13,7 +15,8 @@ namespace HoverHavoc.Engine.Rendering;
 /// </summary>
 internal sealed unsafe class RaylibGpuCache : IDisposable
 {
-    sealed class UploadedMesh
+    // Entries are structs in the tables, so uploading (or re-sending) a mesh or texture allocates no object.
+    struct UploadedMesh
     {
         public RlMesh mesh;
         public int version;
@@ -25,7 +28,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     int frame;
 
-    sealed class UploadedTexture
+    struct UploadedTexture
     {
         public Texture2D texture;
         public int version;
@@ -33,14 +36,15 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     // Room up front for a city's worth of meshes, so the first minutes of play do not keep growing the table.
     readonly Dictionary<MeshData, UploadedMesh> meshes = new(4096, ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture, UploadedTexture> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, UploadedTexture> textures = new(256, ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
 
     public RlMesh Mesh(MeshData data)
     {
-        if (meshes.TryGetValue(data, out var u))
+        ref var u = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, data);
+        if (!Unsafe.IsNullRef(ref u))
         {
-            if (u.version != data.version) Refresh(u, data);
+            if (u.version != data.version) Refresh(ref u, data);
             u.lastUsedFrame = frame;
             return u.mesh;
         }
@@ -81,7 +85,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         for (int i = 0; i < data.colors.Length; i++) cols[i] = RaylibSceneRenderer.ToRl(data.colors[i]);
     }
 
-    static void Refresh(UploadedMesh u, MeshData data)
+    static void Refresh(ref UploadedMesh u, MeshData data)
     {
         if (data.vertices.Length != u.mesh.VertexCount) throw new InvalidOperationException($"mesh {data.name} changed its vertex count");
         Fill(ref u.mesh, data);
@@ -95,8 +99,12 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
     /// <summary>The texture's GPU id (uploading it on first use); 0 when it cannot be made.</summary>
     public uint Texture(Texture texture)
     {
-        if (textures.TryGetValue(texture, out var u) && u.version == texture.version) return u.texture.Id;
-        if (u != null) Raylib.UnloadTexture(u.texture);
+        if (textures.TryGetValue(texture, out var u))
+        {
+            if (u.version == texture.version) return u.texture.Id;
+            Raylib.UnloadTexture(u.texture);
+            textures.Remove(texture);
+        }
         var img = texture.image;
         if (img.rgba.Length < img.width * img.height * 4)
         {

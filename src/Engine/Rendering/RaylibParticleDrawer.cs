@@ -10,7 +10,7 @@ namespace HoverHavoc.Engine.Rendering;
 /// <summary>Draws every particle system as camera-facing quads, one batch per material.</summary>
 internal sealed class RaylibParticleDrawer : IDisposable
 {
-    readonly List<ParticleSystem> order = new();
+    readonly List<ParticleSystem> order = new(256);
     readonly Texture2D glow;
 
     public uint glowTexture => glow.Id;

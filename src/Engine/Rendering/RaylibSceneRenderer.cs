@@ -21,13 +21,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     readonly RaylibSkyDome sky = new();
     readonly RaylibSunMoon sunMoon = new();
     readonly RaylibParticleDrawer particles = new();
-    readonly List<Camera> cameraOrder = new();
-    readonly List<(float distance, MeshRenderer renderer)> transparent = new();
-    readonly List<(float distance, MeshRenderer renderer)> opaque = new();
-    readonly List<int> ranges = new();
+    // The per-frame lists start with room for a busy street, so turning the camera does not grow them mid-run.
+    readonly List<Camera> cameraOrder = new(16);
+    readonly List<(float distance, MeshRenderer renderer)> transparent = new(1024);
+    readonly List<(float distance, MeshRenderer renderer)> opaque = new(4096);
+    readonly List<int> ranges = new(1024);
     readonly SceneOcclusion occlusion = new();
     readonly RaylibScaledTarget scaledTarget = new();
-    readonly List<MeshRenderer> shadowCasters = new();
+    readonly List<MeshRenderer> shadowCasters = new(1024);
     readonly GlSampleCounter pixelCounter = new();
     readonly uint defaultTexture;
     int draws;

@@ -23,6 +23,8 @@ internal sealed class SequenceRunner(Component owner)
 
     public int Count => running.Count;
 
+    public Type ownerType => owner.GetType();
+
     public SequenceHandle Start(IEnumerator<Wait> routine)
     {
         var r = spare.Count > 0 ? spare.Pop() : new Running();

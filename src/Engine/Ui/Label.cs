@@ -9,6 +9,7 @@ namespace HoverHavoc.Engine.Ui;
 /// </summary>
 public class Label : Widget
 {
+    const int MinGlyphRoom = 32;
     readonly List<StyledChar> chars = new();
     readonly List<string> links = new();
     readonly TextLayout layout = new();
@@ -131,6 +132,10 @@ public class Label : Widget
         if (!dirty && laidWidth == width && laidHeight == height) return;
         dirty = false;
         var fonts = UiResources.Fonts;
+        // Room for a short line from the start, so a changing number or name does not regrow the lists mid-run.
+        int room = System.Math.Max(MinGlyphRoom, CurrentText.Length);
+        chars.EnsureCapacity(room);
+        layout.glyphs.EnsureCapacity(room);
         MarkupParser.Parse(CurrentText, supportEncoding, chars, links);
         if (bold)
             for (int i = 0; i < chars.Count; i++)

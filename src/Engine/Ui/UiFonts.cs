@@ -31,7 +31,9 @@ public sealed class UiFonts
 
     readonly byte[]? regularFile;
     readonly byte[]? boldFile;
-    readonly FontFace?[] faces = new FontFace?[RasterSizes.Length * 2];
+    // Each face is made once, by whichever thread asks first; the others wait for it.
+    readonly Lazy<FontFace>[] faces = new Lazy<FontFace>[RasterSizes.Length * 2];
+    int preparing;
     readonly int[] codepoints;
 
     public readonly FontFace regularMetrics;
@@ -47,6 +49,32 @@ public sealed class UiFonts
         if (regularFile == null) Log.Warning("No system font found; the UI falls back to raylib's built-in font");
         regularMetrics = Make(regularFile, MetricsSize, false);
         boldMetrics = Make(boldFile, MetricsSize, true);
+        for (int i = 0; i < RasterSizes.Length; i++)
+        {
+            int size = RasterSizes[i];
+            faces[i * 2] = new Lazy<FontFace>(() => Make(regularFile, size, false), LazyThreadSafetyMode.ExecutionAndPublication);
+            faces[i * 2 + 1] = new Lazy<FontFace>(() => Make(boldFile, size, true), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises, on a worker thread, every face up to <paramref name="maxPixelSize"/>, smallest
+    /// first, so a label shown (or shrunk to fit) for the first time in play neither stalls the
+    /// frame nor allocates in it. Faces above the limit are still made on first use.
+    /// </summary>
+    public void PrepareAhead(float maxPixelSize)
+    {
+        if (regularFile == null || Interlocked.Exchange(ref preparing, 1) == 1) return;
+        var wanted = new List<Lazy<FontFace>>();
+        for (int i = 0; i < RasterSizes.Length && RasterSizes[i] <= maxPixelSize + 0.5f; i++)
+        {
+            wanted.Add(faces[i * 2]);
+            wanted.Add(faces[i * 2 + 1]);
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static list =>
+        {
+            foreach (var face in list) _ = face.Value;
+        }, wanted, preferLocal: false);
     }
 
     public bool hasSystemFont => regularFile != null;
@@ -60,11 +88,19 @@ public sealed class UiFonts
         int i = 0;
         while (i < RasterSizes.Length - 1 && RasterSizes[i] < pixelSize - 0.5f) i++;
         int slot = i * 2 + (bold ? 1 : 0);
-        return faces[slot] ??= Make(bold ? boldFile : regularFile, RasterSizes[i], bold);
+        return faces[slot].Value;
     }
 
-    FontFace Make(byte[]? file, int size, bool bold) =>
-        file == null ? FontFace.Synthetic(size, bold) : FontFace.Load(file, size, bold, codepoints);
+    FontFace Make(byte[]? file, int size, bool bold)
+    {
+        if (file == null) return FontFace.Synthetic(size, bold);
+        try { return FontFace.Load(file, size, bold, codepoints); }
+        catch (Exception e)
+        {
+            Log.Warning($"Font could not be rasterised at {size} px ({e.Message}); using nominal metrics");
+            return FontFace.Synthetic(size, bold);
+        }
+    }
 
     static int[] BuildCodepoints()
     {

@@ -25,6 +25,9 @@ public sealed class UiRoot : Panel, IOverlayDrawer
 
     public float manualHeight = DefaultHeight;
 
+    /// <summary>Text up to this height (UI units) has its faces rasterised ahead, when the window first draws the UI.</summary>
+    const float PreparedTextHeight = 48f;
+
     /// <summary>Lower draws first among overlays.</summary>
     public int drawOrder = 100;
 
@@ -199,7 +202,12 @@ public sealed class UiRoot : Panel, IOverlayDrawer
     public void DrawOverlay()
     {
         BuildDrawList();
-        renderer ??= new RaylibUiRenderer();
+        if (renderer == null)
+        {
+            renderer = new RaylibUiRenderer();
+            // Body text and labels shrunk to fit stay under this; bigger titles are few and made on first use.
+            UiResources.Fonts.PrepareAhead(PreparedTextHeight * pixelScale);
+        }
         renderer.Render(drawList);
     }
 

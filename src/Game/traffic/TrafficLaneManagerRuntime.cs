@@ -110,6 +110,9 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
                 foreach (var lane in map.roadData[r].lanes) lane.activeAiVehicles.Capacity = System.Math.Max(lane.activeAiVehicles.Capacity, expectedMaxVehiclesInASingleLane);
                 if (r % LaneCapacityBatch == 0 || r == map.roadData.Length - 1) yield return Wait.NextFrame;
             }
+        // Every car of the pool may be blocked by the player at once; the lists never grow after this.
+        vehiclesIdsWithPlayerBehind.Capacity = System.Math.Max(vehiclesIdsWithPlayerBehind.Capacity, maxVehiclePoolSize);
+        vehiclesIdsWithPlayerBehindLastFrame.Capacity = System.Math.Max(vehiclesIdsWithPlayerBehindLastFrame.Capacity, maxVehiclePoolSize);
         for (int i = 0; i < maxVehiclePoolSize; i++)
         {
             TrySpawnPoolVehicle();
@@ -290,6 +293,7 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
     {
         spawnRoadIds.Clear();
         var map = activeMapTrafficData;
+        if (map != null) spawnRoadIds.EnsureCapacity(map.roadData.Length);
         if (trafficMonitoredTransforms.Count == 0 || map == null) return spawnRoadIds;
         var p = trafficMonitoredTransforms[0].position;
         foreach (var road in map.roadData)
