@@ -7,7 +7,7 @@ namespace HoverHavoc.Shell;
 
 /// <summary>
 /// Press-to-bind: waits for the next key or mouse button (or pad button, trigger or stick) and binds
-/// it to an action. Escape (the pad's View button) cancels, and so does waiting too long. A control
+/// it to an action. Escape, the pad's View button or a left click cancels, and so does waiting too long. A control
 /// another action holds brings up a question that names that action and offers to swap the two.
 /// </summary>
 public sealed class ControlsRebinder : SceneSingleton<ControlsRebinder>
@@ -30,6 +30,7 @@ public sealed class ControlsRebinder : SceneSingleton<ControlsRebinder>
     int startedFrame;
     // The frame the capture ended: the press it took must not also act on the menu this frame.
     int releaseFrame = -1;
+    int lastShownSeconds;
 
     /// <summary>Starts waiting for a control for the action (the press that asked is not taken).</summary>
     public void Begin(string id, bool gamepad)
@@ -65,7 +66,9 @@ public sealed class ControlsRebinder : SceneSingleton<ControlsRebinder>
             if (Input.captureOwner == this) Input.captureOwner = null;
         }
         if (waiting == null || GameClock.frameCount == startedFrame) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetAnyGamepadButtonDown(GamepadButton.MiddleLeft) || GameClock.realtimeSinceStartup >= deadline)
+        // A left click is the pointer's way to cancel (it clicks whatever it is on); it is never bound.
+        if (Input.GetKeyDown(Key.Escape) || Input.GetAnyGamepadButtonDown(GamepadButton.MiddleLeft) || Input.GetMouseButtonDown(0)
+            || GameClock.realtimeSinceStartup >= deadline)
         {
             End();
             return;
@@ -75,8 +78,6 @@ public sealed class ControlsRebinder : SceneSingleton<ControlsRebinder>
         else if (secondsLeft != lastShownSeconds) OnStateChanged?.Invoke();
         lastShownSeconds = secondsLeft;
     }
-
-    int lastShownSeconds;
 
     void Take(BindableAction action, InputControl control)
     {

@@ -81,8 +81,8 @@ public sealed class ControlsSectionView : Component
     {
         if (rebinder?.waiting is { } action)
         {
-            string device = rebinder.waitingForGamepad ? "a pad button, trigger or stick" : "a key or mouse button";
-            return $"Press {device} for [b]{action.caption}[/b] · Esc or View cancels ({rebinder.secondsLeft.ToString(CultureInfo.InvariantCulture)})";
+            string device = rebinder.waitingForGamepad ? "a pad button or stick" : "a key or mouse button";
+            return $"Press {device} for [b]{action.caption}[/b] · Esc cancels ({rebinder.secondsLeft.ToString(CultureInfo.InvariantCulture)})";
         }
         return Input.anyGamepadConnected ? "Select a control, then press the new key or button." : "Select a control, then press the new key or button. No pad connected.";
     }
