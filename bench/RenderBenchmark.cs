@@ -46,7 +46,7 @@ public static class RenderBenchmark
     {
         title = "";
         Log.writeToConsole = false;
-        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc render benchmark", audio = false }, out error);
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc render benchmark", audio = false, uncapped = true }, out error);
         if (host == null) return null;
         using (host)
         {

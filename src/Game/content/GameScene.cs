@@ -111,6 +111,8 @@ public static class GameScene
         managers.AddComponent<ControlsRebinder>();
         managers.AddComponent<GamepadHotplugHandler>();
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
+        managers.AddComponent<DesktopSettingsManager>();
+        managers.AddComponent<FocusLossPause>();
         managers.AddComponent<PlayerDragListener>();
 
         // The city's spawn points, pick-up spots and lane network are handed to their managers here as they arrive.

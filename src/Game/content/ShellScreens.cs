@@ -37,6 +37,7 @@ public static class ShellScreens
         PopupView.Build(root.transform, popup);
         ClickLockView.Build(root.transform, locks);
         ToastView.Build(root.transform, managers.AddComponent<ToastManager>());
+        FrameRateView.Build(root.transform, managers.GetComponent<DesktopSettingsManager>());
     }
 
     static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading, GameObject managers)

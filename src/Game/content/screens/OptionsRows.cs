@@ -112,6 +112,46 @@ public static class OptionsRows
         return field;
     }
 
+    /// <summary>A note in a recessed well down a column, as tall as its first <paramref name="rows"/> rows.</summary>
+    public static Label Note(Transform column, int rows, string text)
+    {
+        var well = ShellUi.Well(column, "Note");
+        well.SetAnchor(column, 0, 0, 1, RowTop(rows - 1) - RowHeight, 1, 0, 1, 0);
+        var note = Label(well.transform, "Text", text, 17, new Vector2(100, 100), TextAlignment.Left, UiPalette.textSecondary);
+        note.spacingY = 3;
+        note.SetAnchor(well.transform, 16, 12, -16, -14);
+        return note;
+    }
+
+    /// <summary>
+    /// A slider across a row's value area (from <paramref name="left"/> units in) with its value
+    /// as a label at the right end; <paramref name="changed"/> gets the new position, 0 to 1.
+    /// </summary>
+    public static Slider SliderIn(Transform value, float left, int steps, Action<float> changed, out Label valueLabel)
+    {
+        const float LabelWidth = 76, TrackHeight = 14, Knob = 28;
+        var hit = Add<Widget>(value, "Slider", w => w.acceptsInput = true);
+        hit.SetAnchor(value, 0, left, 0, 0, 1, -LabelWidth, 1, 0);
+        var track = Sprite(hit.transform, "Track", "Button", new Vector2(100, TrackHeight), SpriteType.Sliced, Color.FromHex("05080E").WithAlpha(0.6f));
+        track.SetAnchor(hit.transform, 0, 0, 0.5f, -TrackHeight / 2, 1, 0, 0.5f, TrackHeight / 2);
+        var fill = Sprite(hit.transform, "Fill", "Button", new Vector2(100, TrackHeight), SpriteType.Sliced, UiPalette.accent);
+        fill.SetAnchor(hit.transform, 0, 0, 0.5f, -TrackHeight / 2, 0, 0, 0.5f, TrackHeight / 2);
+        var knob = Sprite(hit.transform, "Knob", "Circle", new Vector2(Knob, Knob), color: UiPalette.text);
+        knob.dropShadow = true;
+        var slider = hit.gameObject.AddComponent<Slider>(s =>
+        {
+            s.steps = steps;
+            s.fill = fill;
+            s.knob = knob;
+            s.knobSize = Knob;
+        });
+        slider.onValueChanged += changed;
+        valueLabel = Label(value, "Amount", "", 20, new Vector2(LabelWidth, RowHeight), TextAlignment.Right, UiPalette.text);
+        valueLabel.bold = true;
+        valueLabel.SetAnchor(value, 1, -LabelWidth, 0, 0, 1, -4, 1, 0);
+        return slider;
+    }
+
     public static Action<ButtonHandler> Options(OptionsButtonType type) => h =>
     {
         h.buttonCategory = ButtonCategory.Options;

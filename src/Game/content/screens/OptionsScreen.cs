@@ -35,6 +35,7 @@ public static class OptionsScreen
         var tabs = card.gameObject.AddComponent<OptionsTabs>();
         var pages = new Sections(c, tabs);
         pages.Add("General", page => OptionsGeneralSection.Build(page, om));
+        pages.Add("Display", OptionsDisplaySection.Build);
         pages.Add("Sound", page => OptionsSoundSection.Build(page, om));
         pages.Add("Controls", OptionsControlsSection.Build);
         tabs.Select(0);
