@@ -39,31 +39,20 @@ public sealed class MenuWalkScript : Component
         yield return Press(Nav.Down); // shows the focus where it starts: the Continue button
         yield return Shot("garage-focus");
 
-        yield return Press(Nav.Up); // up to the options button
+        // Up to the options button in the top bar (past the vehicle list, if the list is in the way).
+        foreach (var step in Reach("Options", Nav.Up)) yield return step;
         yield return Press(Nav.Confirm);
         yield return Frames(20);
-        if (pad)
-        {
-            yield return Press(Nav.NextTab);
-            yield return Press(Nav.NextTab);
-        }
-        else
-        {
-            yield return Press(Nav.Right);
-            yield return Press(Nav.Right);
-            yield return Press(Nav.Confirm);
-        }
+        // General, Display, Sound, then Controls.
+        for (int i = 0; i < 3; i++) yield return Press(pad ? Nav.NextTab : Nav.Right);
+        if (!pad) yield return Press(Nav.Confirm);
         yield return Frames(10);
         yield return Shot("options-controls");
 
-        // To the first row's cell of this device, then bind what Fire turrets has.
-        yield return Press(Nav.Down);
-        if (pad) yield return Press(Nav.Right);
-        else
-        {
-            yield return Press(Nav.Left);
-            yield return Press(Nav.Left);
-        }
+        // Down the right-hand column to Fire missiles, and bind it what Fire turrets has.
+        string cell = "Fire missiles " + (pad ? "Pad" : "Keys");
+        foreach (var step in Reach(cell, Nav.Down)) yield return step;
+        if (pad) foreach (var step in Reach(cell, Nav.Right)) yield return step;
         yield return Press(Nav.Confirm);
         yield return Frames(6);
         yield return Shot("controls-waiting");
@@ -75,6 +64,8 @@ public sealed class MenuWalkScript : Component
         yield return Press(Nav.Back); // close the options
         yield return Frames(20);
 
+        // Focus is back on the options button; down to Continue and on into a run.
+        foreach (var step in Reach("Continue", Nav.Down)) yield return step;
         for (int i = 0; i < 20 && ScreenManager.instance!.activeScreen != ScreenType.Ingame; i++)
             yield return Press(Nav.Confirm);
         yield return Wait.Until(() => ScreenManager.instance!.activeScreen == ScreenType.Ingame);
@@ -97,12 +88,19 @@ public sealed class MenuWalkScript : Component
         GameManager_Quit();
     }
 
+    /// <summary>Presses a direction until the focus is on the named widget (a few presses at most).</summary>
+    IEnumerable<Wait> Reach(string name, Nav direction)
+    {
+        for (int i = 0; i < 4 && FocusName() != name; i++) yield return Press(direction);
+    }
+
     static void GameManager_Quit() => Shell.GameManager.instance?.quitApplication?.Invoke();
 
     enum Nav { Up, Down, Left, Right, Confirm, Back, Pause, NextTab }
 
     Wait Press(Nav nav)
     {
+        Console.Out.WriteLine("PRESS " + nav + " at " + FocusName());
         if (pad)
         {
             var button = nav switch

@@ -87,15 +87,21 @@ public sealed class ControlsRebinder : SceneSingleton<ControlsRebinder>
         var result = controls.Bind(action.id, control);
         if (result.outcome != BindOutcome.Conflict || result.holder == null) return;
         var holder = result.holder;
+        var had = controls.map.Controls(action.id).Where(c => c.isGamepad == control.isGamepad && c != control).Select(c => c.displayName).ToList();
         MessagePopupManager.Instance?.ShowMessage(ConflictTitle,
-            ConflictText(control, holder, action),
+            ConflictText(control, holder, action, had),
             () => controls.Bind(action.id, control, swap: true), null, "Swap", "Cancel", false);
     }
 
-    /// <summary>The question a conflict asks: which action holds the control, and what a swap does.</summary>
-    public static string ConflictText(InputControl control, BindableAction holder, BindableAction action) =>
-        "[FFFF00]" + control.displayName + "[-] is bound to [b]" + holder.caption + "[/b].\nSwap it to " + action.caption
-        + " and give " + holder.caption + " what " + action.caption + " had?";
+    /// <summary>The question a conflict asks: which action holds the control, and what each has after a swap.</summary>
+    public static string ConflictText(InputControl control, BindableAction holder, BindableAction action, IReadOnlyList<string> actionHad)
+    {
+        string name = control.displayName;
+        string rest = actionHad.Count == 0
+            ? holder.caption + " is left without one."
+            : holder.caption + " takes " + string.Join(" / ", actionHad) + ".";
+        return "[FFFF00]" + name + "[-] is bound to [b]" + holder.caption + "[/b].\nSwap: " + action.caption + " takes " + name + ", " + rest;
+    }
 
     void End()
     {

@@ -143,4 +143,39 @@ public sealed class MenuWalkTests : ShellSceneTest
         Assert.Equal(HoverHavoc.Shell.GamepadHotplugHandler.Connected, ToastManager.instance.shownMessage);
         Assert.Equal(ScreenType.Pause, Screens.activeScreen); // plugging back in leaves the choice to resume to the player
     }
+
+    [Fact]
+    public void Press_to_bind_names_the_holder_offers_a_swap_and_escape_only_cancels()
+    {
+        Ready();
+        Game.ShowOptions();
+        host.Step(2);
+        var rebinder = HoverHavoc.Shell.ControlsRebinder.instance!;
+        var controls = HoverHavoc.Shell.ControlsManager.instance!;
+
+        rebinder.Begin(GameActions.FireMissiles, gamepad: false);
+        host.Step(1);
+        Key_(Key.Escape);
+        Assert.Null(rebinder.waiting);
+        Assert.True(Screens.IsScreenActive(ScreenType.Options), "Escape cancelled the wait and did not also close the options");
+
+        rebinder.Begin(GameActions.FireMissiles, gamepad: false);
+        host.Step(1);
+        Key_(Key.Space);
+        var popup = MessagePopupManager.Instance!;
+        Assert.True(popup.isVisible);
+        Assert.Equal(HoverHavoc.Shell.ControlsRebinder.ConflictTitle, popup.titleText);
+        Assert.Contains("is bound to [b]Fire turrets[/b]", popup.bodyText);
+        Assert.Contains("Fire turrets takes Q", popup.bodyText);
+        Key_(Key.Enter); // the focus starts on Swap
+        Assert.False(popup.isVisible);
+        Assert.Contains(InputControl.OfKey(Key.Space), controls.map.Controls(GameActions.FireMissiles));
+        Assert.Contains(InputControl.OfKey(Key.Q), controls.map.Controls(GameActions.FireTurrets));
+        Assert.True(Screens.IsScreenActive(ScreenType.Options));
+
+        // Waiting too long gives up.
+        rebinder.Begin(GameActions.Pause, gamepad: true);
+        host.RunFor(HoverHavoc.Shell.ControlsRebinder.TimeoutSeconds + 0.5f);
+        Assert.Null(rebinder.waiting);
+    }
 }

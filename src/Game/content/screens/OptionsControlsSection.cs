@@ -75,8 +75,8 @@ public static class OptionsControlsSection
     {
         var w = Row(column, row, action.caption, out _);
         var t = w.transform;
-        var keys = Cell(t, "Keys", action, gamepad: false, CaptionShare, CaptionShare + CellShare);
-        var pad = Cell(t, "Pad", action, gamepad: true, CaptionShare + CellShare, CaptionShare + 2 * CellShare);
+        var keys = Cell(t, action.caption + " Keys", action, gamepad: false, CaptionShare, CaptionShare + CellShare);
+        var pad = Cell(t, action.caption + " Pad", action, gamepad: true, CaptionShare + CellShare, CaptionShare + 2 * CellShare);
         var reset = Button(t, "Reset", "Reset", () => Shell.ControlsManager.instance?.Reset(action.id), OptionsRows.RowFace);
         reset.SetAnchor(t, 1, -ResetWidth, 0, 0, 1, 0, 1, 0);
         view.rows.Add(new ControlsSectionView.ActionCells(action, keys, pad));
