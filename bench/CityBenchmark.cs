@@ -42,17 +42,17 @@ public static class CityBenchmark
             var first = Stopwatch.StartNew();
             host.Frame(); // uploads every merged mesh to the GPU
             first.Stop();
-            for (int i = 0; i < 20; i++) host.Frame();
+            int warmUp = 1 + WarmUp.UntilQuiet(host.Frame, 20, 60, 600);
 
             // The same view at both ends of the render-scale setting, each after a few frames to settle.
             RenderSettings.renderScale = 1f;
             var full = FrameTimer.Run(host, frames);
             RenderSettings.renderScale = RenderSettings.MinimumRenderScale;
-            for (int i = 0; i < 20; i++) host.Frame();
+            int halfWarmUp = WarmUp.UntilQuiet(host.Frame, 20, 20, 300);
             var half = FrameTimer.Run(host, frames);
 
             Log.writeToConsole = true;
-            Console.WriteLine($"city: {city.layout.buildings.Length} buildings, {city.layout.props.Length} props, {camera} view at noon, {Screen.width}x{Screen.height}, quality {QualitySettings.GetQualityLevel()}, {frames} frames per render scale");
+            Console.WriteLine($"city: {city.layout.buildings.Length} buildings, {city.layout.props.Length} props, {camera} view at noon, {Screen.width}x{Screen.height}, quality {QualitySettings.GetQualityLevel()}, {frames} frames per render scale (after {warmUp} and {halfWarmUp} warm-up frames)");
             Console.WriteLine($"  city load (files to scene, batched): {city.loadSeconds * 1000:F0} ms  (scene build with sky and camera {load.Elapsed.TotalMilliseconds:F0} ms)");
             Console.WriteLine($"  first frame (GPU upload):            {first.Elapsed.TotalMilliseconds:F0} ms");
             Console.WriteLine("  render scale 100%:");
