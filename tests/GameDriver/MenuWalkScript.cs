@@ -43,16 +43,17 @@ public sealed class MenuWalkScript : Component
         foreach (var step in Reach("Options", Nav.Up)) yield return step;
         yield return Press(Nav.Confirm);
         yield return Frames(20);
-        // General, Display, Sound, then Controls.
+        // General, Display, Sound, then Controls: by the shoulder button on a pad (the focus stays
+        // on the first tab, so it then steps right to the Controls tab), by the arrows and Enter on keys.
         for (int i = 0; i < 3; i++) yield return Press(pad ? Nav.NextTab : Nav.Right);
-        if (!pad) yield return Press(Nav.Confirm);
+        if (pad) foreach (var step in Reach("Controls Tab", Nav.Right)) yield return step;
+        else yield return Press(Nav.Confirm);
         yield return Frames(10);
         yield return Shot("options-controls");
 
         // Down the right-hand column to Fire missiles, and bind it what Fire turrets has.
-        string cell = "Fire missiles " + (pad ? "Pad" : "Keys");
-        foreach (var step in Reach(cell, Nav.Down)) yield return step;
-        if (pad) foreach (var step in Reach(cell, Nav.Right)) yield return step;
+        foreach (var step in Reach("Fire missiles Keys", Nav.Down)) yield return step;
+        if (pad) foreach (var step in Reach("Fire missiles Pad", Nav.Right)) yield return step;
         yield return Press(Nav.Confirm);
         yield return Frames(6);
         yield return Shot("controls-waiting");

@@ -23,6 +23,7 @@ public sealed class MenuWalkWindowTests
         Assert.Contains("WALK DONE 8", output);
         // Where the focus was at each stop, as the walk printed it.
         Assert.Contains("WALK garage-focus focus=Continue", output);
+        Assert.Contains("WALK controls-waiting focus=Fire missiles " + (device == "pad" ? "Pad" : "Keys"), output);
         Assert.Contains("WALK controls-conflict focus=Yes", output);
         Assert.Contains("WALK paused focus=Resume", output);
 
