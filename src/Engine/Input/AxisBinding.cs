@@ -4,6 +4,9 @@ namespace HoverHavoc.Engine.Input;
 /// A named axis: keys pushing it to +1 and −1, and gamepad axes. Keys move the value toward their
 /// target at <see cref="sensitivity"/> units per second and let it fall back at <see cref="gravity"/>;
 /// with <see cref="snap"/> a reversal starts from 0. Gamepad values inside <see cref="deadZone"/> read 0.
+/// The further controls of each direction act like its keys (digital ones) or its pad axes (sticks
+/// and triggers). <see cref="gain"/> and <see cref="invert"/> are the player's: they scale and flip
+/// what the devices give, not what a script sets.
 /// </summary>
 public sealed record AxisBinding(string name, Key[] positiveKeys, Key[] negativeKeys, GamepadAxisInput[] gamepadAxes)
 {
@@ -13,4 +16,8 @@ public sealed record AxisBinding(string name, Key[] positiveKeys, Key[] negative
     public float gravity { get; init; } = 10f;
     public bool snap { get; init; } = true;
     public float deadZone { get; init; } = 0.15f;
+    public InputControl[] positiveControls { get; init; } = [];
+    public InputControl[] negativeControls { get; init; } = [];
+    public float gain { get; init; } = 1f;
+    public bool invert { get; init; }
 }

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace HoverHavoc.Engine.Input;
 
-/// <summary>Rumble on the first gamepad, when one is connected; nothing otherwise.</summary>
+/// <summary>Rumble on the driving gamepad, when one is connected; nothing otherwise.</summary>
 public static class GamepadRumble
 {
     /// <summary>Set by the window backend while its window is open.</summary>
@@ -19,7 +19,7 @@ public static class GamepadRumble
         right = System.Math.Clamp(right, 0f, 1f);
         seconds = System.Math.Max(0f, seconds);
         lastRumble = (left, right, seconds);
-        if (hasWindow) Raylib.SetGamepadVibration(0, left, right, seconds);
+        if (hasWindow) Raylib.SetGamepadVibration(Input.drivingPad, left, right, seconds);
         return true;
     }
 

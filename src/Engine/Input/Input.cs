@@ -41,6 +41,19 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => reader.GetMouseButtonUp(button);
 
     public static bool GetGamepadButton(GamepadButton button) => reader.GetGamepadButton(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => reader.GetGamepadButtonDown(button);
+    public static float GetGamepadAxis(GamepadAxis axis) => reader.GetGamepadAxis(axis);
+    /// <summary>Any pad (menus answer every pad); the reads above are the driving pad's.</summary>
+    public static bool GetAnyGamepadButtonDown(GamepadButton button) => reader.GetAnyGamepadButtonDown(button);
+    public static bool GetAnyGamepadButton(GamepadButton button) => reader.GetAnyGamepadButton(button);
+    public static float GetAnyGamepadAxis(GamepadAxis axis) => reader.GetAnyGamepadAxis(axis);
+
+    /// <summary>Who waits for the player's next press (press-to-bind); the back key is theirs meanwhile.</summary>
+    public static object? captureOwner
+    {
+        get => reader.captureOwner;
+        set => reader.captureOwner = value;
+    }
 
     /// <summary>Pointer position in screen pixels, top-left origin.</summary>
     public static Vector2 mousePosition => reader.mousePosition;
@@ -58,5 +71,8 @@ public static class Input
     public static int screenHeight => reader.screenHeight;
     public static bool anyKey => reader.anyKey;
     public static bool anyKeyDown => reader.anyKeyDown;
+    /// <summary>The driving pad is connected.</summary>
     public static bool gamepadConnected => reader.gamepadConnected;
+    public static bool anyGamepadConnected => reader.anyGamepadConnected;
+    public static int drivingPad => reader.drivingPad;
 }

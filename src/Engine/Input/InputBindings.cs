@@ -11,6 +11,9 @@ public sealed class InputBindings
     /// <summary>Stick travel (radial, 0…1) that the tilt stand-in ignores, against stick drift.</summary>
     public float tiltDeadZone = 0.1f;
 
+    /// <summary>The pad that drives: −1 the first one connected, else its number. Menus answer every pad.</summary>
+    public int drivingGamepad = -1;
+
     public Dictionary<string, AxisBinding>.ValueCollection axes => axisMap.Values;
     public Dictionary<string, ButtonBinding>.ValueCollection buttons => buttonMap.Values;
 

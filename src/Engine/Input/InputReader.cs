@@ -12,6 +12,10 @@ public sealed class InputReader
 {
     public const float DoubleClickSeconds = 0.3f;
     public const float DoubleClickPixels = 6f;
+    /// <summary>How far a stick or trigger must travel to count as pressing a button bound to it (past halfway, where some pads report an untouched trigger).</summary>
+    public const float AxisPressThreshold = 0.6f;
+    /// <summary>Travel a stick or trigger needs to be taken by press-to-bind, from under half of it.</summary>
+    public const float CaptureThreshold = 0.6f;
     static readonly Vector3 Flat = new(0f, 0f, -1f);
 
     InputState current = new();
@@ -41,12 +45,24 @@ public sealed class InputReader
     public bool anyKey { get; private set; }
     public bool anyKeyDown { get; private set; }
     public bool gamepadConnected => current.gamepadConnected;
+    public bool anyGamepadConnected => current.anyGamepadConnected;
+    /// <summary>The number of the pad that drives this frame, −1 when none does.</summary>
+    public int drivingPad => current.drivingPad;
     public int screenWidth => current.screenWidth;
     public int screenHeight => current.screenHeight;
     public Vector3 tilt { get; private set; } = Flat;
 
-    /// <summary>Escape (or the bound "Cancel" button) went down this frame.</summary>
-    public bool backPressed =>
+    /// <summary>
+    /// Whoever is waiting for the player's next press (press-to-bind) while it waits: the back key
+    /// is then theirs alone and reads as not pressed here.
+    /// </summary>
+    public object? captureOwner { get; set; }
+
+    /// <summary>Escape (or the bound "Cancel" button) went down this frame, and no one is capturing input.</summary>
+    public bool backPressed => captureOwner == null && backPressedRaw;
+
+    /// <summary>Escape or "Cancel" went down this frame, captured or not.</summary>
+    public bool backPressedRaw =>
         GetKeyDown(Key.Escape)
         || (buttonChannels.TryGetValue(InputNames.Cancel, out var cancel) && cancel.wentDown);
 
@@ -59,6 +75,7 @@ public sealed class InputReader
         current.screenWidth = previous.screenWidth;
         current.screenHeight = previous.screenHeight;
         current.Clear();
+        current.drivingGamepad = bindingTable.drivingGamepad;
         source.Poll(current);
         polledFrames++;
 
@@ -81,6 +98,7 @@ public sealed class InputReader
         buttonChannels.Clear();
         axisChannels.Clear();
         reportedUnknown.Clear();
+        captureOwner = null;
         realtime = 0;
         polledFrames = 0;
         lastClickTime = double.NegativeInfinity;
@@ -103,6 +121,74 @@ public sealed class InputReader
     public bool GetMouseButtonUp(int button) => !current.GetMouseButton(button) && previous.GetMouseButton(button);
 
     public bool GetGamepadButton(GamepadButton button) => current.gamepadConnected && current.GetGamepadButton(button);
+
+    /// <summary>Went down this frame on the pad (a press latched between frames counts).</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        current.gamepadConnected && current.GetGamepadButton(button)
+        && (!previous.gamepadConnected || !previous.GetGamepadButton(button) || current.WasGamepadButtonPressed(button));
+
+    /// <summary>Went down this frame on any pad: menus answer every pad.</summary>
+    public bool GetAnyGamepadButtonDown(GamepadButton button) =>
+        current.GetAnyGamepadButton(button) && (!previous.GetAnyGamepadButton(button) || current.WasAnyGamepadButtonPressed(button));
+
+    public bool GetAnyGamepadButton(GamepadButton button) => current.GetAnyGamepadButton(button);
+
+    public float GetAnyGamepadAxis(GamepadAxis axis) => current.GetAnyGamepadAxis(axis);
+
+    /// <summary>A raw pad axis this frame (sticks −1…1, y down; triggers −1 released to 1), 0 without a pad.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => current.gamepadConnected ? current.GetGamepadAxis(axis) : 0f;
+
+    /// <summary>
+    /// The control the player pressed this frame, for press-to-bind: a key or mouse button when
+    /// <paramref name="keyboardAndMouse"/>, a pad button, stick or trigger when <paramref name="gamepad"/>.
+    /// With <paramref name="preferAxes"/> a trigger is taken as its axis rather than its button.
+    /// </summary>
+    public bool TryGetPressedControl(bool keyboardAndMouse, bool gamepad, bool preferAxes, out InputControl control)
+    {
+        control = default;
+        if (keyboardAndMouse)
+        {
+            for (int k = 1; k < InputState.KeyCount; k++)
+                if (GetKeyDown((Key)k) && Enum.IsDefined((Key)k)) { control = InputControl.OfKey((Key)k); return true; }
+            for (int b = 0; b < InputState.MouseButtonCount; b++)
+                if (GetMouseButtonDown(b)) { control = InputControl.OfMouse(b); return true; }
+        }
+        if (!gamepad || !current.gamepadConnected) return false;
+        bool axisFound = TryGetPushedAxis(out var axisControl);
+        if (preferAxes && axisFound) { control = axisControl; return true; }
+        for (int b = 1; b < InputState.GamepadButtonCount; b++)
+        {
+            var button = (GamepadButton)b;
+            // A trigger reported as both an axis and a button is the axis when axes are wanted.
+            if (preferAxes && button is GamepadButton.LeftTrigger2 or GamepadButton.RightTrigger2) continue;
+            if (GetGamepadButtonDown(button)) { control = InputControl.OfPad(button); return true; }
+        }
+        if (axisFound) { control = axisControl; return true; }
+        return false;
+    }
+
+    bool TryGetPushedAxis(out InputControl control)
+    {
+        control = default;
+        for (int a = 0; a < InputState.GamepadAxisCount; a++)
+        {
+            var axis = (GamepadAxis)a;
+            float now = Travel(current, axis), before = previous.gamepadConnected ? Travel(previous, axis) : 0f;
+            if (MathF.Abs(now) >= CaptureThreshold && MathF.Abs(before) < CaptureThreshold * 0.5f)
+            {
+                control = InputControl.OfAxis(axis, now > 0f);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A pad axis as travel from rest: sticks −1…1, triggers 0…1.</summary>
+    static float Travel(InputState state, GamepadAxis axis)
+    {
+        float v = state.GetGamepadAxis(axis);
+        return axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? (v + 1f) * 0.5f : v;
+    }
 
     public bool GetButton(string name) => FindButton(name) is { } ch && ch.isDown;
     public bool GetButtonDown(string name) => FindButton(name) is { } ch && ch.wentDown;
@@ -155,7 +241,28 @@ public sealed class InputReader
         if (current.gamepadConnected)
             foreach (var button in binding.gamepadButtons)
                 if (latchedPressOnly ? current.WasGamepadButtonPressed(button) : current.GetGamepadButton(button)) return true;
+        foreach (var control in binding.controls)
+            if (control.isAxis ? !latchedPressOnly && AxisControlValue(control, 0f) >= AxisPressThreshold : IsDigitalDown(control, latchedPressOnly))
+                return true;
         return false;
+    }
+
+    /// <summary>A key, mouse or pad button control held (or pressed since the last poll).</summary>
+    bool IsDigitalDown(InputControl control, bool latchedPressOnly) => control.kind switch
+    {
+        InputControlKind.Key => latchedPressOnly ? current.WasKeyPressed(control.key) : current.GetKey(control.key),
+        InputControlKind.MouseButton => latchedPressOnly ? current.WasMouseButtonPressed(control.code) : current.GetMouseButton(control.code),
+        InputControlKind.GamepadButton => current.gamepadConnected
+            && (latchedPressOnly ? current.WasGamepadButtonPressed(control.gamepadButton) : current.GetGamepadButton(control.gamepadButton)),
+        _ => false,
+    };
+
+    /// <summary>How far a half-axis control is pushed its way, 0…1 past the dead zone.</summary>
+    float AxisControlValue(InputControl control, float deadZone)
+    {
+        if (!current.gamepadConnected) return 0f;
+        float v = ApplyDeadZone(Travel(current, control.axis), deadZone);
+        return control.kind == InputControlKind.GamepadAxisPositive ? MathF.Max(0f, v) : MathF.Max(0f, -v);
     }
 
     void UpdateAxes(float dt)
@@ -169,7 +276,8 @@ public sealed class InputReader
             var ch = pair.Value;
             float scripted = current.GetNamedAxis(pair.Key);
             float keys = 0f, pad = 0f;
-            if (bindingTable.TryGetAxis(pair.Key, out var binding))
+            AxisBinding? binding = null;
+            if (bindingTable.TryGetAxis(pair.Key, out binding))
             {
                 keys = KeyTarget(binding);
                 ch.EaseKeys(keys, binding, dt);
@@ -179,19 +287,43 @@ public sealed class InputReader
             {
                 ch.keyValue = 0f;
             }
-            ch.raw = Strongest(Strongest(keys, pad), scripted);
-            ch.value = Strongest(Strongest(ch.keyValue, pad), scripted);
+            float gain = binding?.gain ?? 1f, flip = binding is { invert: true } ? -1f : 1f;
+            ch.raw = Strongest(Player(Strongest(keys, pad), gain, flip), scripted);
+            ch.value = Strongest(Player(Strongest(ch.keyValue, pad), gain, flip), scripted);
         }
     }
+
+    static float Player(float deviceValue, float gain, float flip) =>
+        System.Math.Clamp(deviceValue * (float.IsFinite(gain) ? gain : 1f), -1f, 1f) * flip;
 
     float KeyTarget(AxisBinding binding)
     {
         float target = 0f;
-        foreach (var key in binding.positiveKeys)
-            if (current.GetKey(key)) { target += 1f; break; }
-        foreach (var key in binding.negativeKeys)
-            if (current.GetKey(key)) { target -= 1f; break; }
+        if (AnyKey(binding.positiveKeys) || AnyDigital(binding.positiveControls)) target += 1f;
+        if (AnyKey(binding.negativeKeys) || AnyDigital(binding.negativeControls)) target -= 1f;
         return target;
+    }
+
+    bool AnyKey(Key[] keys)
+    {
+        foreach (var key in keys)
+            if (current.GetKey(key)) return true;
+        return false;
+    }
+
+    bool AnyDigital(InputControl[] controls)
+    {
+        foreach (var control in controls)
+            if (!control.isAxis && IsDigitalDown(control, latchedPressOnly: false)) return true;
+        return false;
+    }
+
+    float StrongestAxisControl(InputControl[] controls, float deadZone)
+    {
+        float best = 0f;
+        foreach (var control in controls)
+            if (control.isAxis) best = MathF.Max(best, AxisControlValue(control, deadZone));
+        return best;
     }
 
     float GamepadValue(AxisBinding binding)
@@ -203,6 +335,7 @@ public sealed class InputReader
             if (input.isTrigger) v = (v + 1f) * 0.5f;
             sum += ApplyDeadZone(v, binding.deadZone) * input.scale;
         }
+        sum += StrongestAxisControl(binding.positiveControls, binding.deadZone) - StrongestAxisControl(binding.negativeControls, binding.deadZone);
         return System.Math.Clamp(sum, -1f, 1f);
     }
 

@@ -13,17 +13,21 @@ public sealed class InputState
     public const int MouseButtonCount = 7;
     public const int GamepadButtonCount = 18;
     public const int GamepadAxisCount = 6;
+    /// <summary>Pads read at once; one of them drives (<see cref="drivingGamepad"/>), any of them drives menus.</summary>
+    public const int MaxGamepads = 4;
     /// <summary>Typed characters kept per frame; a longer burst is cut off.</summary>
     public const int MaxTypedChars = 64;
 
     readonly bool[] keys = new bool[KeyCount];
     readonly bool[] mouseButtons = new bool[MouseButtonCount];
-    readonly bool[] gamepadButtons = new bool[GamepadButtonCount];
+    // Every pad's buttons, presses and axes, pad after pad.
+    readonly bool[] padButtons = new bool[MaxGamepads * GamepadButtonCount];
+    readonly bool[] padPresses = new bool[MaxGamepads * GamepadButtonCount];
+    readonly float[] padAxes = new float[MaxGamepads * GamepadAxisCount];
+    readonly bool[] padConnected = new bool[MaxGamepads];
     // Presses that happened since the last poll, whether or not the input is still held.
     readonly bool[] keyPresses = new bool[KeyCount];
     readonly bool[] mousePresses = new bool[MouseButtonCount];
-    readonly bool[] gamepadPresses = new bool[GamepadButtonCount];
-    readonly float[] gamepadAxes = new float[GamepadAxisCount];
     readonly char[] typed = new char[MaxTypedChars];
     int typedCount;
 
@@ -35,7 +39,99 @@ public sealed class InputState
     public Vector2 mousePosition;
     /// <summary>Wheel movement this frame; y positive is away from the player.</summary>
     public Vector2 wheelDelta;
-    public bool gamepadConnected;
+    /// <summary>
+    /// The pad the player drives with: −1 the first one connected, else its number. Kept from frame
+    /// to frame; the reader sets it from the bindings before each poll.
+    /// </summary>
+    public int drivingGamepad = -1;
+
+    /// <summary>The driving pad's number this frame, or −1 when it is not connected.</summary>
+    public int drivingPad
+    {
+        get
+        {
+            if (drivingGamepad >= 0) return drivingGamepad < MaxGamepads && padConnected[drivingGamepad] ? drivingGamepad : -1;
+            for (int i = 0; i < MaxGamepads; i++)
+                if (padConnected[i]) return i;
+            return -1;
+        }
+    }
+
+    /// <summary>Whether the driving pad is connected: the single-pad reads below are its.</summary>
+    public bool gamepadConnected => drivingPad >= 0;
+
+    public bool anyGamepadConnected
+    {
+        get
+        {
+            for (int i = 0; i < MaxGamepads; i++)
+                if (padConnected[i]) return true;
+            return false;
+        }
+    }
+
+    public bool IsGamepadConnected(int pad) => (uint)pad < MaxGamepads && padConnected[pad];
+
+    public void SetGamepadConnected(int pad, bool connected)
+    {
+        if ((uint)pad < MaxGamepads) padConnected[pad] = connected;
+    }
+
+    public bool GetGamepadButton(int pad, GamepadButton button) =>
+        (uint)pad < MaxGamepads && (uint)button < GamepadButtonCount && padButtons[pad * GamepadButtonCount + (int)button];
+
+    public bool WasGamepadButtonPressed(int pad, GamepadButton button) =>
+        (uint)pad < MaxGamepads && (uint)button < GamepadButtonCount && padPresses[pad * GamepadButtonCount + (int)button];
+
+    public float GetGamepadAxis(int pad, GamepadAxis axis) =>
+        (uint)pad < MaxGamepads && (uint)axis < GamepadAxisCount ? padAxes[pad * GamepadAxisCount + (int)axis] : 0f;
+
+    public void SetGamepadButton(int pad, GamepadButton button, bool down)
+    {
+        if ((uint)pad < MaxGamepads && (uint)button < GamepadButtonCount) padButtons[pad * GamepadButtonCount + (int)button] = down;
+    }
+
+    /// <summary>Latches a pad button press, as <see cref="AddKeyPress"/>.</summary>
+    public void AddGamepadButtonPress(int pad, GamepadButton button)
+    {
+        if ((uint)pad >= MaxGamepads || (uint)button >= GamepadButtonCount || button == GamepadButton.Unknown) return;
+        padButtons[pad * GamepadButtonCount + (int)button] = true;
+        padPresses[pad * GamepadButtonCount + (int)button] = true;
+    }
+
+    public void SetGamepadAxis(int pad, GamepadAxis axis, float value)
+    {
+        if ((uint)pad < MaxGamepads && (uint)axis < GamepadAxisCount)
+            padAxes[pad * GamepadAxisCount + (int)axis] = float.IsFinite(value) ? System.Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    /// <summary>Whether the button is down on any connected pad (menus answer every pad).</summary>
+    public bool GetAnyGamepadButton(GamepadButton button)
+    {
+        for (int i = 0; i < MaxGamepads; i++)
+            if (padConnected[i] && GetGamepadButton(i, button)) return true;
+        return false;
+    }
+
+    public bool WasAnyGamepadButtonPressed(GamepadButton button)
+    {
+        for (int i = 0; i < MaxGamepads; i++)
+            if (padConnected[i] && WasGamepadButtonPressed(i, button)) return true;
+        return false;
+    }
+
+    /// <summary>The axis of whichever connected pad pushes it furthest.</summary>
+    public float GetAnyGamepadAxis(GamepadAxis axis)
+    {
+        float best = 0f;
+        for (int i = 0; i < MaxGamepads; i++)
+        {
+            if (!padConnected[i]) continue;
+            float v = GetGamepadAxis(i, axis);
+            if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+        }
+        return best;
+    }
     public int screenWidth = 1280;
     public int screenHeight = 720;
 
@@ -53,12 +149,11 @@ public sealed class InputState
         if ((uint)button < MouseButtonCount) mouseButtons[button] = down;
     }
 
-    public bool GetGamepadButton(GamepadButton button) => (uint)button < GamepadButtonCount && gamepadButtons[(int)button];
+    /// <summary>The driving pad's button.</summary>
+    public bool GetGamepadButton(GamepadButton button) => GetGamepadButton(drivingPad, button);
 
-    public void SetGamepadButton(GamepadButton button, bool down)
-    {
-        if ((uint)button < GamepadButtonCount) gamepadButtons[(int)button] = down;
-    }
+    /// <summary>Sets a button of pad 0 (single-pad sources).</summary>
+    public void SetGamepadButton(GamepadButton button, bool down) => SetGamepadButton(0, button, down);
 
     /// <summary>
     /// Latches a key press the source saw since its last poll: the key reads as down for this
@@ -80,27 +175,21 @@ public sealed class InputState
         mousePresses[button] = true;
     }
 
-    /// <summary>Latches a gamepad button press, as <see cref="AddKeyPress"/>.</summary>
-    public void AddGamepadButtonPress(GamepadButton button)
-    {
-        if ((uint)button >= GamepadButtonCount || button == GamepadButton.Unknown) return;
-        gamepadButtons[(int)button] = true;
-        gamepadPresses[(int)button] = true;
-    }
+    /// <summary>Latches a press on pad 0 (single-pad sources), as <see cref="AddKeyPress"/>.</summary>
+    public void AddGamepadButtonPress(GamepadButton button) => AddGamepadButtonPress(0, button);
 
     /// <summary>Whether a press of the key was latched since the last poll.</summary>
     public bool WasKeyPressed(Key key) => (uint)key < KeyCount && keyPresses[(int)key];
 
     public bool WasMouseButtonPressed(int button) => (uint)button < MouseButtonCount && mousePresses[button];
 
-    public bool WasGamepadButtonPressed(GamepadButton button) => (uint)button < GamepadButtonCount && gamepadPresses[(int)button];
+    public bool WasGamepadButtonPressed(GamepadButton button) => WasGamepadButtonPressed(drivingPad, button);
 
-    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < GamepadAxisCount ? gamepadAxes[(int)axis] : 0f;
+    /// <summary>The driving pad's axis.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => GetGamepadAxis(drivingPad, axis);
 
-    public void SetGamepadAxis(GamepadAxis axis, float value)
-    {
-        if ((uint)axis < GamepadAxisCount) gamepadAxes[(int)axis] = float.IsFinite(value) ? System.Math.Clamp(value, -1f, 1f) : 0f;
-    }
+    /// <summary>Sets an axis of pad 0 (single-pad sources).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) => SetGamepadAxis(0, axis, value);
 
     /// <summary>Characters typed this frame, in order.</summary>
     public ReadOnlySpan<char> typedChars => typed.AsSpan(0, typedCount);
@@ -148,17 +237,17 @@ public sealed class InputState
     {
         Array.Clear(keys);
         Array.Clear(mouseButtons);
-        Array.Clear(gamepadButtons);
         Array.Clear(keyPresses);
         Array.Clear(mousePresses);
-        Array.Clear(gamepadPresses);
-        Array.Clear(gamepadAxes);
+        Array.Clear(padButtons);
+        Array.Clear(padPresses);
+        Array.Clear(padAxes);
+        Array.Clear(padConnected);
         typedCount = 0;
         namedButtons.Clear();
         namedAxes.Clear();
         mousePosition = Vector2.Zero;
         wheelDelta = Vector2.Zero;
-        gamepadConnected = false;
     }
 
     /// <summary>
@@ -172,9 +261,15 @@ public sealed class InputState
             if (keys[i] && (before == null || !before.keys[i] || keyPresses[i])) return true;
         for (int i = 0; i < MouseButtonCount; i++)
             if (mouseButtons[i] && (before == null || !before.mouseButtons[i] || mousePresses[i])) return true;
-        if (gamepadConnected)
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!padConnected[pad]) continue;
             for (int i = 1; i < GamepadButtonCount; i++)
-                if (gamepadButtons[i] && (before == null || !before.gamepadConnected || !before.gamepadButtons[i] || gamepadPresses[i])) return true;
+            {
+                int at = pad * GamepadButtonCount + i;
+                if (padButtons[at] && (before == null || !before.padConnected[pad] || !before.padButtons[at] || padPresses[at])) return true;
+            }
+        }
         return false;
     }
 }

@@ -3,13 +3,12 @@ using Raylib_cs;
 namespace HoverHavoc.Engine.Input;
 
 /// <summary>
-/// Input from the raylib window: keys, mouse, typed text, gamepad 0 and the window size.
+/// Input from the raylib window: keys, mouse, typed text, every gamepad and the window size.
 /// Presses raylib saw since the last frame are latched, so a key tapped and let go within one
 /// frame still counts. Poll only while a window is open; creating the source touches nothing.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    const int Gamepad = 0;
     static readonly Key[] allKeys = Enum.GetValues<Key>();
 
     public void Poll(InputState state)
@@ -28,16 +27,19 @@ public sealed class RaylibInputSource : IInputSource
         // Drain the whole queue even past what the state keeps, so nothing spills into the next frame.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) state.AddTypedCodepoint(c);
 
-        state.gamepadConnected = Raylib.IsGamepadAvailable(Gamepad);
-        if (state.gamepadConnected)
+        // Every pad, each time: one plugged in mid-run simply starts to count.
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
         {
+            bool connected = Raylib.IsGamepadAvailable(pad);
+            state.SetGamepadConnected(pad, connected);
+            if (!connected) continue;
             for (int b = 1; b < InputState.GamepadButtonCount; b++)
             {
-                if (Raylib.IsGamepadButtonDown(Gamepad, (Raylib_cs.GamepadButton)b)) state.SetGamepadButton((GamepadButton)b, true);
-                if (Raylib.IsGamepadButtonPressed(Gamepad, (Raylib_cs.GamepadButton)b)) state.AddGamepadButtonPress((GamepadButton)b);
+                if (Raylib.IsGamepadButtonDown(pad, (Raylib_cs.GamepadButton)b)) state.SetGamepadButton(pad, (GamepadButton)b, true);
+                if (Raylib.IsGamepadButtonPressed(pad, (Raylib_cs.GamepadButton)b)) state.AddGamepadButtonPress(pad, (GamepadButton)b);
             }
             for (int a = 0; a < InputState.GamepadAxisCount; a++)
-                state.SetGamepadAxis((GamepadAxis)a, Raylib.GetGamepadAxisMovement(Gamepad, (Raylib_cs.GamepadAxis)a));
+                state.SetGamepadAxis(pad, (GamepadAxis)a, Raylib.GetGamepadAxisMovement(pad, (Raylib_cs.GamepadAxis)a));
         }
 
         state.screenWidth = Raylib.GetScreenWidth();

@@ -141,7 +141,7 @@ public sealed class ScriptedInputSource : IInputSource
             state.AddTypedCodepoint(codepoint);
         }
 
-        state.gamepadConnected = gamepad;
+        state.SetGamepadConnected(0, gamepad);
         if (gamepad)
         {
             for (int b = 1; b < gamepadButtons.Length; b++)

@@ -7,7 +7,7 @@ namespace HoverHavoc.Engine.Ui;
 /// <summary>
 /// Turns the pointer (the mouse as one touch) into widget events: hover, press and release, click,
 /// double click, drag start / drag / drag end, drag-over start and end for widgets under a dragging
-/// pointer, the wheel, and the controller's confirm button on the selected widget.
+/// pointer and the wheel. The controller's confirm button is the navigator's (<see cref="UiNavigator"/>).
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -20,7 +20,6 @@ public sealed class UiEventSystem
     Widget? dragOver;
     bool dragging;
     bool pressWasDouble;
-    bool controllerWasDown;
     Vector2 pressScreen;
     Vector2 lastScreen;
 
@@ -109,11 +108,6 @@ public sealed class UiEventSystem
 
         float wheel = Input.Input.mouseScrollDelta.Y;
         if (wheel != 0f && hit != null) SendScroll(hit.gameObject, wheel);
-
-        bool controllerDown = Input.Input.GetGamepadButton(GamepadButton.RightFaceDown);
-        if (controllerDown && !controllerWasDown && selected != null && selected.IsAlive && selected.activeInHierarchy)
-            Send(selected, UiEventKind.ControllerSelect);
-        controllerWasDown = controllerDown;
     }
 
     void CancelPress()

@@ -29,5 +29,6 @@ public sealed class UiEvents : Component, IClickHandler, IPressHandler, IDoubleC
     public void OnDragOverEnd(GameObject dragged) => onDragOverEnd?.Invoke(dragged);
     public void OnHover(bool isOver) => onHover?.Invoke(isOver);
     public void OnScroll(float delta) => onScroll?.Invoke(delta);
-    public void OnControllerSelect() => onControllerSelect?.Invoke();
+    /// <summary>A widget that only listens for clicks takes the controller's confirm as one.</summary>
+    public void OnControllerSelect() => (onControllerSelect ?? onClick)?.Invoke();
 }

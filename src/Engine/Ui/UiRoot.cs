@@ -17,6 +17,7 @@ public sealed class UiRoot : Panel, IOverlayDrawer
     readonly List<DrawItem> visible = new(256);
     readonly UiDrawList drawList = new();
     readonly UiEventSystem events = new();
+    readonly UiNavigator navigation = new();
     RaylibUiRenderer? renderer;
     int lastScreenW, lastScreenH;
     bool resized = true;
@@ -54,6 +55,8 @@ public sealed class UiRoot : Panel, IOverlayDrawer
     public float manualWidth => width;
 
     public UiEventSystem eventSystem => events;
+    /// <summary>Keyboard and gamepad focus over this UI.</summary>
+    public UiNavigator navigator => navigation;
     public UiDrawList lastDrawList => drawList;
 
     /// <summary>Widgets drawn or hit-tested last layout pass, back to front.</summary>
@@ -89,9 +92,14 @@ public sealed class UiRoot : Panel, IOverlayDrawer
     {
         Layout();
         events.Process(this);
+        navigation.Process(this);
     }
 
-    protected override void LateUpdate() => Layout();
+    protected override void LateUpdate()
+    {
+        navigation.PlaceFrame(this);
+        Layout();
+    }
 
     void Resize()
     {

@@ -42,7 +42,7 @@ public sealed class MessagePopupManager : Component
 
     protected override void Update()
     {
-        if (isVisible && Engine.Input.Input.backPressed) OnCancelClick();
+        if (isVisible && GameActions.BackWentDown(flyingRun: false)) OnCancelClick();
     }
 
     // Standard form.

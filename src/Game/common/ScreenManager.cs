@@ -43,7 +43,10 @@ public sealed class ScreenManager : SceneSingleton<ScreenManager>
 
     protected override void Update()
     {
-        if (!Engine.Input.Input.backPressed) return;
+        // The pause control also resumes, as the back key does on the pause screen.
+        bool resume = activeScreen == ScreenType.Pause && Engine.Input.Input.captureOwner == null
+            && Engine.Input.Input.GetButtonDown(GameActions.Pause);
+        if (!resume && !GameActions.BackWentDown(flyingRun: IsIngame())) return;
         if (backKeyBlocker is { blocksBackKey: true }) return;
         // An open popup takes the back key for its cancel; the screen below must not also go back.
         if (MessagePopupManager.Instance is { isVisible: true }) return;

@@ -119,6 +119,9 @@ public static class GameScene
         });
         managers.AddComponent<ShareManager>();
         managers.AddComponent<OptionsMenuManager>(o => o.settings = options.settings);
+        managers.AddComponent<ControlsManager>(c => c.filePath = ControlsManager.DefaultPath());
+        managers.AddComponent<ControlsRebinder>();
+        managers.AddComponent<GamepadHotplugHandler>();
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
         managers.AddComponent<DesktopSettingsManager>();
         managers.AddComponent<FocusLossPause>();

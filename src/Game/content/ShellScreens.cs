@@ -18,6 +18,7 @@ public static class ShellScreens
         var loading = managers.AddComponent<LoadingScreenManager>();
         var popup = managers.AddComponent<MessagePopupManager>();
         var locks = managers.AddComponent<ClickLockManager>();
+        managers.AddComponent<MenuNavigationHandler>(m => m.root = root);
 
         var safeArea = ShellUi.Layer(root.transform, "SafeArea");
         if (managers.GetComponent<UiReloader>() is { } reloader) reloader.safeAreaPanel = safeArea.gameObject;

@@ -26,6 +26,8 @@ public sealed partial class TutorialManager
     {
         MeasureOverlay();
         ShowTutorial(message, FocusZoneOf(focusWidget), messageYPos, instant, tapToContinue);
+        // Keyboard and pad players land on what the step points at, once the spotlight lets it be pressed.
+        if (focusWidget != null && focusWidget.root != null) focusWidget.root.navigator.Focus(focusWidget, show: false);
     }
 
     /// <summary>Shows a step with the spotlight on a rectangle of screen fractions (left, bottom, right, top).</summary>

@@ -12,7 +12,7 @@ namespace HoverHavoc.Shell;
 /// The nickname entry field. On the desktop there is no on-screen keyboard, so a tap focuses the
 /// field and it takes typed keys until Return.
 /// </summary>
-public sealed class InputFieldHandler : Component, IClickHandler
+public sealed class InputFieldHandler : Component, IClickHandler, INavigationHold
 {
     public string keyboardPlaceholder = "";
     public bool secureInput;
@@ -22,6 +22,7 @@ public sealed class InputFieldHandler : Component, IClickHandler
     public bool clearOnEnable = true;
     public string labelValue = "";
     public bool isKeyboardFocusingField;
+    int openedFrame = -1;
 
     /// <summary>Raised when entry ends.</summary>
     public event Action? OnInputDone;
@@ -60,6 +61,7 @@ public sealed class InputFieldHandler : Component, IClickHandler
 
     protected override void OnEnable()
     {
+        scene.Registry<INavigationHold>().Add(this);
         if (resetOnEnable) ResetValue();
     }
 
@@ -82,9 +84,17 @@ public sealed class InputFieldHandler : Component, IClickHandler
     }
 
     /// <summary>A tap on the field: take the keyboard, clearing the placeholder.</summary>
+    /// <summary>While typing, the arrows and Enter are the field's, not the menu's.</summary>
+    public bool holdsNavigation => isKeyboardFocusingField;
+
+    protected override void OnDisable() => scene.Registry<INavigationHold>().Remove(this);
+
     public void OnClick()
     {
         isKeyboardFocusingField = true;
+        // Enter that opened the field (from the keyboard focus) must not also close it this frame.
+        bool byEnter = GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.KpEnter);
+        openedFrame = byEnter ? Engine.Timing.GameClock.frameCount : -1;
         if (displayText == placeholderText)
         {
             labelValue = "";
@@ -96,7 +106,7 @@ public sealed class InputFieldHandler : Component, IClickHandler
     protected override void Update()
     {
         if (!isKeyboardFocusingField || !GameInput.anyKey) return;
-        if (GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.KpEnter))
+        if ((GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.KpEnter)) && openedFrame != Engine.Timing.GameClock.frameCount)
         {
             isKeyboardFocusingField = false;
             OnInputDone?.Invoke();

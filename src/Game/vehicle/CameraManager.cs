@@ -294,6 +294,13 @@ public sealed partial class CameraManager : SceneSingleton<CameraManager>
         return d.LengthSquared() < 1e-10f ? Quaternion.Identity : Rotations.LookRotation(d, Vector3.UnitY);
     }
 
+    protected override void Update()
+    {
+        // The camera-view control flips between the chase view and the cockpit during a run.
+        if (instance == this && currentCameraMode == CameraMode.Ingame && ScreenManager.instance is { } screens && screens.IsIngame()
+            && Engine.Input.Input.GetButtonDown(GameActions.CameraView)) NextCameraAngle();
+    }
+
     protected override void LateUpdate()
     {
         if (instance != this || mainCameraTransform == null) return;

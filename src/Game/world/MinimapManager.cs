@@ -99,9 +99,9 @@ public sealed partial class MinimapManager : SceneSingleton<MinimapManager>
     protected override void Update()
     {
         if (instance != this || !isIngame()) return;
-        // Keyboard zoom mirrors the HUD buttons.
-        if (Input.GetKeyDown(Key.One)) ZoomIn(0.5f);
-        if (Input.GetKeyDown(Key.Two)) ZoomOut(0.5f);
+        // The zoom controls mirror the HUD buttons.
+        if (Input.GetButtonDown(GameActions.MinimapZoomIn)) ZoomIn(0.5f);
+        if (Input.GetButtonDown(GameActions.MinimapZoomOut)) ZoomOut(0.5f);
     }
 
     protected override void LateUpdate()

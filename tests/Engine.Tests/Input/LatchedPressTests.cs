@@ -14,7 +14,7 @@ public sealed class LatchedPressTests
 
         public void Poll(InputState state)
         {
-            state.gamepadConnected = connected;
+            state.SetGamepadConnected(0, connected);
             foreach (var key in held) state.SetKey(key, true);
             foreach (var e in sinceLastPoll) e(state);
             sinceLastPoll.Clear();

@@ -7,7 +7,7 @@ public static class GameProcess
 {
     public sealed record Result(int exitCode, string stdout, string stderr);
 
-    static string GameDll => Path.Combine(AppContext.BaseDirectory, "HoverHavoc.dll");
+    static string Dll(string name) => Path.Combine(AppContext.BaseDirectory, name);
 
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && HoverHavoc.Engine.Hosting.DisplayProbe.CanOpenDisplay();
@@ -21,33 +21,34 @@ public static class GameProcess
     /// <summary>xvfb-run -a races for a free display number when started in parallel, so window runs go one at a time.</summary>
     static readonly object windowGate = new();
 
-    public static Result Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null)
+    /// <param name="dll">the game, or the test driver (<see cref="RunningGame.Driver"/>) that plays a part of it.</param>
+    public static Result Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null, string dll = RunningGame.Game)
     {
-        if (!window) return Start(args, false, timeout, env);
+        if (!window) return Start(args, false, timeout, env, dll);
         lock (windowGate)
         {
             // Other test runs on the machine can still take the display xvfb-run picked: try again.
             for (int attempt = 1; ; attempt++)
             {
-                var r = Start(args, true, timeout, env);
+                var r = Start(args, true, timeout, env, dll);
                 if (attempt == 3 || !(r.stdout + r.stderr).Contains("Failed to open display")) return r;
                 Thread.Sleep(500 * attempt);
             }
         }
     }
 
-    static Result Start(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env)
+    static Result Start(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, string dll)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)
         {
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("no display available");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Dll(dll) }) psi.ArgumentList.Add(a);
         }
         else
         {
             psi.FileName = "dotnet";
-            psi.ArgumentList.Add(GameDll);
+            psi.ArgumentList.Add(Dll(dll));
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)

@@ -59,7 +59,7 @@ public static class DeathScreen
         }
 
         const float bw = 226f, gap = 14f;
-        var restart = ShellUi.Button(c, "Restart", "Restart", UiPalette.accent, new Vector2(bw, 58), Death(DeathButtonType.Restart), out _, fontSize: 22);
+        var restart = ShellUi.StartsFocus(ShellUi.Button(c, "Restart", "Restart", UiPalette.accent, new Vector2(bw, 58), Death(DeathButtonType.Restart), out _, fontSize: 22));
         restart.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -bw * 1.5f - gap, 0, 34, 0.5f, -bw * 0.5f - gap, 0, 92);
         var vehicle = ShellUi.Button(c, "Change Vehicle", "Change Vehicle", Color.FromHex("DDE4EE"), new Vector2(bw, 58), Death(DeathButtonType.ChangeVehicle), out _, fontSize: 22);
         vehicle.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -bw * 0.5f, 0, 34, 0.5f, bw * 0.5f, 0, 92);

@@ -39,7 +39,9 @@ public static class OptionsScreen
         pages.Add("General", page => OptionsGeneralSection.Build(page, om));
         pages.Add("Display", OptionsDisplaySection.Build);
         pages.Add("Sound", page => OptionsSoundSection.Build(page, om));
+        pages.Add("Controls", OptionsControlsSection.Build);
         tabs.Select(0);
+        card.gameObject.AddComponent<ShoulderTabs>(s => { s.screen = ScreenType.Options; s.step = d => tabs.Select(tabs.selected + d); });
     }
 
     /// <summary>Adds a section: its tab in the bar and its page below it.</summary>

@@ -29,12 +29,12 @@ public static class PopupView
         popup.BodyLabel.SetAnchor(c, 0, 40, 0, 114, 1, -40, 1, -92);
         popup.BodyLabel.gameObject.AddComponent<LabelURLHandler>();
 
-        var yes = Answer(c, "Yes", UiPalette.accent, MessagePopupButtonType.Yes, out popup.YesLabel);
+        var yes = ShellUi.StartsFocus(Answer(c, "Yes", UiPalette.accent, MessagePopupButtonType.Yes, out popup.YesLabel));
         yes.SetAnchor(c, 0.5f, -262, 0, 30, 0.5f, -12, 0, 92);
         var no = Answer(c, "No", Color.FromHex("DDE4EE"), MessagePopupButtonType.No, out popup.NoLabel);
         no.SetAnchor(c, 0.5f, 12, 0, 30, 0.5f, 262, 0, 92);
         // The ok button answers like yes.
-        var ok = Answer(c, "Ok", UiPalette.accent, MessagePopupButtonType.Yes, out popup.OkLabel);
+        var ok = ShellUi.StartsFocus(Answer(c, "Ok", UiPalette.accent, MessagePopupButtonType.Yes, out popup.OkLabel));
         ok.SetAnchor(c, 0.5f, -150, 0, 30, 0.5f, 150, 0, 92);
 
         var cancel = ShellUi.IconButton(c, "Cancel", "icon_close", 48, h =>

@@ -26,7 +26,7 @@ public static class RunScreens
         ShellUi.CardTitle(card, "Paused");
         var c = card.transform;
         IngameHud.AutofireToggle(c, IngameManager.instance ?? c.gameObject.scene.FindObjectOfType<IngameManager>(true), -96f);
-        var resume = ShellUi.Button(c, "Resume", "Resume", UiPalette.accent, new Vector2(300, 62), ShellUi.Nav(MenuNavButtonType.Unpause), out _);
+        var resume = ShellUi.StartsFocus(ShellUi.Button(c, "Resume", "Resume", UiPalette.accent, new Vector2(300, 62), ShellUi.Nav(MenuNavButtonType.Unpause), out _));
         resume.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -210, 0.5f, 150, 1, -148);
         var garage = ShellUi.Button(c, "Garage", "Back to Garage", Color.FromHex("DDE4EE"), new Vector2(300, 56), ShellUi.Nav(MenuNavButtonType.GoVehicleSelect), out _);
         garage.GetComponent<Widget>()!.SetAnchor(c, 0.5f, -150, 1, -282, 0.5f, 150, 1, -226);

@@ -102,6 +102,13 @@ public static class ShellUi
         return handler;
     }
 
+    /// <summary>Marks where the keyboard and pad focus starts when the widget's screen or popup opens.</summary>
+    public static T StartsFocus<T>(T c) where T : Component
+    {
+        c.gameObject.AddComponent<UiFocusable>(f => f.isDefault = true);
+        return c;
+    }
+
     public static Action<ButtonHandler> Nav(MenuNavButtonType type) => h =>
     {
         h.buttonCategory = ButtonCategory.MenuNav;

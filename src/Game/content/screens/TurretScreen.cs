@@ -32,7 +32,7 @@ public static class TurretScreen
         BuildKinds(screen, manager);
         var list = BuildList(screen, out var content);
         var panel = BuildPanel(screen);
-        var next = ShellUi.Button(screen, "Continue", "Continue", UiPalette.positive, new Vector2(PanelWidth, 64), Loadout(TurretLoadoutButtonType.Continue), out _, fontSize: 26);
+        var next = ShellUi.StartsFocus(ShellUi.Button(screen, "Continue", "Continue", UiPalette.positive, new Vector2(PanelWidth, 64), Loadout(TurretLoadoutButtonType.Continue), out _, fontSize: 26));
         next.GetComponent<Widget>()!.SetAnchor(screen, 1, -PanelWidth - 24, 0, 24, 1, -24, 0, 88);
         if (manager == null) return;
         manager.turretStatPanel = panel;

@@ -48,7 +48,7 @@ public static class UpgradesScreen
         }
         manager.upgradesStatPanel = StatPanel(screen);
 
-        var next = ShellUi.Button(screen, "Continue", "Turrets", UiPalette.accent, new Vector2(240, 62), Upgrade(VehicleUpgradesButtonType.Continue), out var nextLabel);
+        var next = ShellUi.StartsFocus(ShellUi.Button(screen, "Continue", "Turrets", UiPalette.accent, new Vector2(240, 62), Upgrade(VehicleUpgradesButtonType.Continue), out var nextLabel));
         next.GetComponent<Widget>()!.SetAnchor(screen, 1, -24 - 240, 0, 28, 1, -24, 0, 90);
         nextLabel.SetAnchor(next.transform, 14, 4, -50, -4);
         var arrow = Sprite(next.transform, "Arrow", "icon_arrow_right", new Vector2(30, 30), color: ShellUi.ButtonText);

@@ -143,7 +143,7 @@ public static class VehicleSelectScreen
 
         panel.ownedLabel = Label(c, "Owned", "[b]OWNED[/b]", 20, new Vector2(340, 28), TextAlignment.Center, UiPalette.positive);
         panel.ownedLabel.SetAnchor(c, 0, 28, 0, 100, 1, -28, 0, 128);
-        var cont = ShellUi.Button(c, "Continue", "Continue", UiPalette.positive, new Vector2(348, 64), Select(VehicleSelectButtonType.UseVehicle), out _, fontSize: 26);
+        var cont = ShellUi.StartsFocus(ShellUi.Button(c, "Continue", "Continue", UiPalette.positive, new Vector2(348, 64), Select(VehicleSelectButtonType.UseVehicle), out _, fontSize: 26));
         cont.GetComponent<Widget>()!.SetAnchor(c, 0, 28, 0, 28, 1, -28, 0, 92);
         panel.continueButton = cont.GetComponent<Widget>();
 
