@@ -58,7 +58,7 @@ public static class FrameLoopBenchmark
         });
 
         host.Step(300); // warm up: JIT, first starts, list growth
-        HeadlessMeasure.StepAndPrint(host, frames, $"frames: {objects} objects, {frames} frames");
+        HeadlessMeasure.StepAndPrint(host, frames, $"frames: {objects} objects, {frames} frames (after 300 warm-up frames)");
         return 0;
     }
 }

@@ -32,7 +32,7 @@ public static class GameSceneBenchmark
         while (ScreenManager.instance!.IsScreenActive(ScreenType.Loading) && startupFrames < 1000) { host.Step(1); startupFrames++; }
         host.Step(300); // warm-up: JIT, first layouts, pools
 
-        HeadlessMeasure.StepAndPrint(host, frames, $"game: the whole scene headless in the garage, {frames} frames",
+        HeadlessMeasure.StepAndPrint(host, frames, $"game: the whole scene headless in the garage, {frames} frames (after 300 warm-up frames)",
             $"  scene build (city, UI, sounds): {build.Elapsed.TotalMilliseconds:F0} ms; start-up sequence: {startupFrames} frames");
 
         // Then a run: flying flat out through the streets, firing in bursts, for as long again.

@@ -68,17 +68,14 @@ public static class PhysicsBenchmark
         using var host = GameHost.CreateHeadless();
         GameClock.fixedDeltaTime = 1f / 60f;
         host.Load(Build);
-        host.Step(600, 1f / 60f); // warm up: JIT, pools, contact pairs
+        // Warm-up (JIT tiers, pools, contact pairs): at least 1200 steps, then until 600 in a row allocate nothing.
+        int warmUp = WarmUp.UntilQuiet(() => host.Step(1, 1f / 60f), 1200, 600, 6000);
 
-        // Allocations over one long run (a per-frame timing loop would count the timer's own bytes).
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int gen0 = GC.CollectionCount(0);
-        host.Step(steps, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        gen0 = GC.CollectionCount(0) - gen0;
-
-        // Time per frame, each frame running exactly one physics step.
+        // Time and bytes over the same frames, each running exactly one physics step.
         var times = new FrameTimes(steps);
+        int gen0 = GC.CollectionCount(0);
+        AllocationSites.Begin();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++)
         {
@@ -87,12 +84,16 @@ public static class PhysicsBenchmark
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var sites = AllocationSites.End();
+        gen0 = GC.CollectionCount(0) - gen0;
 
         Log.writeToConsole = true;
-        Console.WriteLine($"physics: 2000 static, 60 kinematic, 10 dynamic, 100 fast bodies, {steps} steps");
+        Console.WriteLine($"physics: 2000 static, 60 kinematic, 10 dynamic, 100 fast bodies, {steps} steps (after {warmUp} warm-up steps)");
         Console.WriteLine($"  frame with one step: median {times.Summary("F3")}");
         Console.WriteLine($"  allocated per step: {(double)allocated / steps:F1} bytes ({allocated} bytes in all)");
         Console.WriteLine($"  gen0 collections:   {gen0}");
+        AllocationSites.Print(sites);
         return 0;
     }
 

@@ -46,19 +46,20 @@ public static class RenderBenchmark
     {
         title = "";
         Log.writeToConsole = false;
-        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc render benchmark", audio = false }, out error);
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc render benchmark", audio = false, uncapped = true }, out error);
         if (host == null) return null;
         using (host)
         {
             host.Load(Build);
             GameClock.targetFrameRate = 0;
-            for (int i = 0; i < 30; i++) host.Frame(); // warm-up: uploads, JIT, particle systems fill up
+            // Warm-up: uploads, JIT, particle systems fill up; then until 60 frames in a row allocate nothing.
+            int warmUp = WarmUp.UntilQuiet(host.Frame, 30, 60, 600);
 
             var timer = FrameTimer.Run(host, frames);
             int particles = 0;
             foreach (var ps in host.scene.Registry<ParticleSystem>()) particles += ps.particleCount;
             Log.writeToConsole = true;
-            title = $"render: 3000 batched boxes + {particles} particles in 10 emitters, {Screen.width}x{Screen.height}, {frames} frames";
+            title = $"render: 3000 batched boxes + {particles} particles in 10 emitters, {Screen.width}x{Screen.height}, {frames} frames (after {warmUp} warm-up frames)";
             return timer;
         }
     }

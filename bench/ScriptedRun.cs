@@ -58,7 +58,7 @@ public sealed class ScriptedRun
     public void PrintTimes()
     {
         Console.WriteLine($"  frame time median:   {times.Summary("F3")}, total {total.TotalSeconds:F1} s");
-        Console.WriteLine($"  allocated per frame (second half): {(double)allocated / (frames - steadyStart):F1} bytes");
+        Console.WriteLine($"  allocated per frame: {(double)allocated / (frames - steadyStart):F1} bytes (the second half, after {steadyStart} warm-up frames)");
         AllocationSites.Print(sites);
     }
 }

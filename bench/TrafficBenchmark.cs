@@ -75,7 +75,7 @@ public static class TrafficBenchmark
         clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Log.writeToConsole = true;
-        Console.WriteLine($"traffic: {traffic.vehicleObjectsCount} cars on {network.roadCount} roads, watched point circling at {Speed} m/s, {seconds:F0} s of game time ({frames} frames)");
+        Console.WriteLine($"traffic: {traffic.vehicleObjectsCount} cars on {network.roadCount} roads, watched point circling at {Speed} m/s, {seconds:F0} s of game time ({frames} frames, after the pool's start-up and 600 warm-up frames)");
         Console.WriteLine($"  bands now:           {traffic.calcMode0Count} / {traffic.calcMode1Count} / {traffic.calcMode2Count} / {traffic.calcMode3Count} / {traffic.calcMode4Count}  (most in band 0: {maxBand0})");
         Console.WriteLine($"  time per frame:      {clock.Elapsed.TotalMilliseconds / frames * 1000:F1} us  (whole headless frame: simulation, physics, particles)");
         Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes");

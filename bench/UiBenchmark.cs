@@ -65,7 +65,7 @@ public static class UiBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Log.writeToConsole = true;
-        Console.WriteLine($"ui: {root.visibleCount} visible widgets, {root.lastDrawList.VertexCount} vertices, {frames} frames");
+        Console.WriteLine($"ui: {root.visibleCount} visible widgets, {root.lastDrawList.VertexCount} vertices, {frames} frames (after 300 warm-up frames)");
         Console.WriteLine($"  time per frame:      {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us");
         Console.WriteLine($"  allocated per frame: {(double)allocated / frames:F1} bytes ({allocated} bytes in all)");
         Console.WriteLine($"  gen0 collections:    {GC.CollectionCount(0) - gen0}");

@@ -37,7 +37,7 @@ public sealed class WindowGame : IDisposable
         Directory.CreateDirectory(dir);
         PersistentData.Initialize(dir);
         var clock = Stopwatch.StartNew();
-        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false }, out error);
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true }, out error);
         if (host == null) return null;
         var game = new WindowGame(host);
         var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };

@@ -38,7 +38,7 @@ public static class WindowRunBenchmark
             {
                 string name = SetQuality(game, quality, mode, scale);
                 // The garage's first seconds still build the vehicle pictures and the turntable; let them finish.
-                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", quality), results.Count == 0 ? 1200 : 300), float.NaN));
+                results.Add(($"garage, {name}", Measure(game, frames, null, Shot(shots, "garage", quality), results.Count == 0 ? 1200 : 600), float.NaN));
             }
             if (!game.EnterRun(invulnerableSeconds: 600f))
             {
@@ -48,7 +48,9 @@ public static class WindowRunBenchmark
             foreach (var (quality, mode) in qualities)
             {
                 string name = SetQuality(game, quality, mode, scale);
-                results.Add(($"run cruising at a quarter throttle, {name}", Measure(game, frames, game.Cruise, Shot(shots, "street", quality)), game.carSpeed));
+                // The run's first seconds place the traffic, spawn the enemies and grow the physics tables: the first view waits them out.
+                bool first = results.Count == qualities.Length;
+                results.Add(($"run cruising at a quarter throttle, {name}", Measure(game, frames, game.Cruise, Shot(shots, "street", quality), first ? 1800 : 600, first ? 600 : 60), game.carSpeed));
             }
             foreach (var (quality, mode) in qualities)
             {
@@ -62,6 +64,7 @@ public static class WindowRunBenchmark
         Log.writeToConsole = true;
         Console.WriteLine($"window run: the game uncapped at {Screen.width}x{Screen.height}, {frames} frames per view (the boxes at render scale 100 %)");
         Console.WriteLine($"  window start to the garage: {startSeconds:F2} s");
+        Console.WriteLine("  each view is timed after a warm-up that runs until 60 frames in a row allocate nothing (at least 60 frames, the run's first view at least 600)");
         foreach (var (view, timer, speed) in results)
         {
             string warm = $"after {timer.warmUpFrames} warm-up frames";
@@ -117,19 +120,18 @@ public static class WindowRunBenchmark
         folder == null ? null : Path.Combine(folder, $"{view}-{quality.ToLowerInvariant()}.png");
 
     /// <summary>
-    /// Warms up at the new quality until meshes, pictures and pools have settled (30 frames in a
-    /// row without an allocation, at least 60 and at most <paramref name="maxWarmUp"/> frames), then times the frames.
+    /// Warms up at the new quality until meshes, pictures and pools have settled (60 frames in a
+    /// row without an allocation, at least <paramref name="minWarmUp"/> and at most
+    /// <paramref name="maxWarmUp"/> frames), then times the frames.
     /// </summary>
-    static FrameTimer Measure(WindowGame game, int frames, Action<int>? script, string? screenshot, int maxWarmUp = 300)
+    static FrameTimer Measure(WindowGame game, int frames, Action<int>? script, string? screenshot, int maxWarmUp = 600, int minWarmUp = 60)
     {
-        int warmUp = 0, quiet = 0;
-        while (warmUp < maxWarmUp && (warmUp < 60 || quiet < 30))
+        int frame = 0;
+        int warmUp = WarmUp.UntilQuiet(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Step(game, script, warmUp++);
+            Step(game, script, frame++);
             game.host.Frame();
-            quiet = GC.GetAllocatedBytesForCurrentThread() == before ? quiet + 1 : 0;
-        }
+        }, minWarmUp, 60, maxWarmUp);
         int start = warmUp;
         var timer = FrameTimer.Run(game.host, frames, i => Step(game, script, start + i));
         timer.warmUpFrames = warmUp;

@@ -77,11 +77,11 @@ public static class CommandLine
                     break;
                 case "--width":
                     if (!TryInt(args, ref i, 320, MaxWindowSide, out int w, out problem)) return false;
-                    o = o with { width = w };
+                    o = o with { width = w, sizeFromCommandLine = true };
                     break;
                 case "--height":
                     if (!TryInt(args, ref i, 240, MaxWindowSide, out int h, out problem)) return false;
-                    o = o with { height = h };
+                    o = o with { height = h, sizeFromCommandLine = true };
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out string shot, out problem)) return false;

@@ -66,6 +66,13 @@ public sealed class AudioMixer
     /// <summary>Decibels to a linear factor: 0 dB is 1, −80 dB or less is silence.</summary>
     public static float DecibelsToGain(float db) => db <= SilentDb ? 0f : MathF.Pow(10f, db / 20f);
 
+    /// <summary>
+    /// A volume slider's position (0 to 1) in decibels: the square of the position as the gain, so
+    /// equal steps sound like equal steps; the bottom is silence, the top 0 dB.
+    /// </summary>
+    public static float SliderToDecibels(float position) =>
+        float.IsNaN(position) || position <= 0f ? SilentDb : GainToDecibels(System.Math.Min(position, 1f) * System.Math.Min(position, 1f));
+
     /// <summary>A linear factor to decibels (silence gives −80 dB).</summary>
     public static float GainToDecibels(float gain) => gain <= 1e-4f ? SilentDb : System.Math.Max(SilentDb, 20f * MathF.Log10(gain));
 }

@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         GameClock.Reset();
         MainThreadQueue.Clear();
         RenderSettings.Reset();
+        Ui.UiRoot.uiScale = 0f;
         Physics.Physics.ResetSettings();
         scene = new Scene("Main");
         audio = new Audio.AudioEngine(backend.OpenAudio());
@@ -78,6 +79,7 @@ public sealed class GameHost : IDisposable
     {
         options ??= new HostOptions { headless = true };
         Screen.SetSize(options.width, options.height);
+        Display.Reset(new HeadlessDisplay { sizeFixedAtStart = options.sizeFromCommandLine });
         return new GameHost(options with { headless = true }, new HeadlessBackend(options.headlessFrameTime));
     }
 

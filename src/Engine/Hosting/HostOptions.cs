@@ -30,6 +30,12 @@ public sealed record HostOptions
 
     public bool audio { get; init; } = true;
 
+    /// <summary>Benchmarks: no vertical sync and no frame-rate limit, whatever the game or its settings ask.</summary>
+    public bool uncapped { get; init; }
+
+    /// <summary>The command line gave the window's size, so a saved size does not replace it at start.</summary>
+    public bool sizeFromCommandLine { get; init; }
+
     /// <summary>When set (and a sound card is open), the mix's levels and sound starts are logged to this file.</summary>
     public string? audioMeterPath { get; init; }
 }

@@ -22,6 +22,7 @@ public sealed class WindowBackend : IBackend
     bool firstFrame = true;
 
     readonly HostOptions options;
+    readonly RaylibDisplay display;
 
     readonly float? fixedFrameTime;
 
@@ -30,7 +31,7 @@ public sealed class WindowBackend : IBackend
     {
         error = "";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(options.uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, options.title);
         // Anything drawn after a failed start would run on no GL context and crash in native code.
         if (Raylib.IsWindowReady()) return new WindowBackend(options);
@@ -48,6 +49,8 @@ public sealed class WindowBackend : IBackend
         Clipboard.hasWindow = true;
         Screen.dpi = 96f * System.Math.Max(1f, Raylib.GetWindowScaleDPI().X);
         GamepadRumble.hasWindow = true;
+        display = new RaylibDisplay(options.sizeFromCommandLine, vsyncAtStart: !options.uncapped);
+        Display.Reset(display);
         Log.Info($"Window open: {Screen.width}x{Screen.height}, {Rlgl.GetVersion()}");
     }
 
@@ -67,10 +70,11 @@ public sealed class WindowBackend : IBackend
 
     public float BeginFrame()
     {
-        if (appliedFrameRate != GameClock.targetFrameRate)
+        int rate = options.uncapped ? 0 : GameClock.effectiveFrameRate;
+        if (appliedFrameRate != rate)
         {
-            appliedFrameRate = GameClock.targetFrameRate;
-            Raylib.SetTargetFPS(System.Math.Max(0, appliedFrameRate));
+            appliedFrameRate = rate;
+            Raylib.SetTargetFPS(appliedFrameRate);
         }
         float dt = fixedFrameTime ?? Raylib.GetFrameTime();
         if (firstFrame || dt <= 0f) dt = 1f / 60f;
@@ -80,11 +84,7 @@ public sealed class WindowBackend : IBackend
 
     public void PollEvents(GameHost host)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-            Screen.fullScreen = !Screen.fullScreen;
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullScreen();
         if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Screen.width || Raylib.GetScreenHeight() != Screen.height)
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         host.SetPaused(Raylib.IsWindowMinimized());
@@ -157,6 +157,7 @@ public sealed class WindowBackend : IBackend
         Clipboard.hasWindow = false;
         Screen.dpi = 96f;
         GamepadRumble.hasWindow = false;
+        Display.Reset(new HeadlessDisplay());
         Raylib.CloseWindow();
     }
 }

@@ -26,7 +26,8 @@ internal sealed class NavMeshPathfinder
         parent = new int[n];
         openStamp = new int[n];
         closedStamp = new int[n];
-        heapNodes = new int[System.Math.Max(16, n / 4)];
+        // One open entry per cell covers nearly every search; the heap only grows past that on a maze.
+        heapNodes = new int[System.Math.Max(16, n)];
         heapKeys = new float[heapNodes.Length];
     }
 

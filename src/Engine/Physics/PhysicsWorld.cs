@@ -44,7 +44,11 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         world.PreSubStep += ApplyForces;
         queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
+        ContactRoom.Prefill(world, ArbitersAhead);
     }
+
+    /// <summary>Contacts the city's traffic, enemies and wrecks may hold at once, made before play.</summary>
+    const int ArbitersAhead = 1024;
 
     /// <summary>The scene's world, made on first use.</summary>
     public static PhysicsWorld Of(Scene scene)
@@ -142,6 +146,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         var scale = t.lossyScale;
         var shape = c.CreateShape(scale);
         var b = world.CreateRigidBody();
+        ContactRoom.Reserve(b);
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         b.Position = c.worldCenter;
@@ -194,6 +199,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
     internal void AddBody(Rigidbody rb)
     {
         var b = world.CreateRigidBody();
+        ContactRoom.Reserve(b);
         b.Tag = rb;
         b.Damping = (0f, 0f);
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

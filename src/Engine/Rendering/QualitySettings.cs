@@ -19,12 +19,31 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => level;
 
-    /// <summary>Selects a level (values outside 0…2 are clamped) and its render scale, which a setting may change afterwards.</summary>
+    /// <summary>
+    /// The player's render scale (0.5 to 1), which every level then uses instead of its own; 0 or
+    /// less lets each level bring its own.
+    /// </summary>
+    public static float renderScaleOverride
+    {
+        get => scaleOverride;
+        set
+        {
+            scaleOverride = value > 0f ? System.Math.Clamp(value, RenderSettings.MinimumRenderScale, 1f) : 0f;
+            RenderSettings.renderScale = effectiveRenderScale;
+        }
+    }
+
+    static float scaleOverride;
+
+    /// <summary>The render scale in force by these rules: the player's when set, else the level's.</summary>
+    public static float effectiveRenderScale => scaleOverride > 0f ? scaleOverride : current.renderScale;
+
+    /// <summary>Selects a level (values outside 0…2 are clamped) and its render scale, unless the player chose one.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         _ = applyExpensiveChanges; // nothing here needs rebuilding; kept for callers that say so
         level = System.Math.Clamp(index, 0, levels.Count - 1);
-        RenderSettings.renderScale = current.renderScale;
+        RenderSettings.renderScale = effectiveRenderScale;
     }
 
     public static float lodBias => current.lodBias;
@@ -33,5 +52,6 @@ public static class QualitySettings
     {
         level = 2;
         maximumLodLevel = 0;
+        scaleOverride = 0f;
     }
 }

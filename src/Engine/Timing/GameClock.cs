@@ -40,6 +40,19 @@ public static class GameClock
     /// <summary>Frames per second the host aims for; 0 or less lets it run free.</summary>
     public static int targetFrameRate { get; set; } = 60;
 
+    /// <summary>The player's frame-rate limit; 0 or less sets none.</summary>
+    public static int frameRateCap { get; set; }
+
+    /// <summary>The rate the host holds to: the lower of the target and the cap (0 when neither limits it).</summary>
+    public static int effectiveFrameRate => CombineFrameRates(targetFrameRate, frameRateCap);
+
+    /// <summary>The lower of two frame-rate limits, where 0 or less means no limit.</summary>
+    public static int CombineFrameRates(int target, int cap)
+    {
+        if (target <= 0) return System.Math.Max(0, cap);
+        return cap <= 0 ? target : System.Math.Min(target, cap);
+    }
+
     /// <summary>Starts a new frame. <paramref name="realtimeNow"/> is real seconds since start-up.</summary>
     public static void BeginFrame(float unscaledDelta, float realtimeNow)
     {
@@ -91,5 +104,6 @@ public static class GameClock
         inFixedTimeStep = false;
         maximumDeltaTime = 1f / 3f;
         targetFrameRate = 60;
+        frameRateCap = 0;
     }
 }

@@ -54,6 +54,12 @@ public class Label : Widget
         }
     }
 
+    /// <summary>Room for <see cref="SetText"/> to take this many characters without allocating.</summary>
+    public void ReserveText(int characters)
+    {
+        if (buffer.Length < characters) Array.Resize(ref buffer, characters);
+    }
+
     /// <summary>
     /// Sets the text from characters without building a string, for readouts that change every
     /// frame; the string is made only if someone reads <see cref="text"/>.

@@ -24,6 +24,21 @@ public sealed class UiRoot : Panel, IOverlayDrawer
 
     public float manualHeight = DefaultHeight;
 
+    /// <summary>
+    /// Screen pixels per UI unit the player asked for (1 to 2), or 0 to fill the window's height.
+    /// A chosen scale holds the UI at that size on screens taller than it needs; on shorter ones
+    /// the UI still shrinks to fit, so nothing is ever cut off.
+    /// </summary>
+    public static float uiScale
+    {
+        get => chosenScale;
+        set => chosenScale = value > 0f && !float.IsNaN(value) ? System.Math.Clamp(value, MinimumUiScale, MaximumUiScale) : 0f;
+    }
+
+    public const float MinimumUiScale = 1f, MaximumUiScale = 2f;
+    static float chosenScale;
+    float appliedScale = -1f;
+
     /// <summary>Text up to this height (UI units) has its faces rasterised ahead, when the window first draws the UI.</summary>
     const float PreparedTextHeight = 48f;
 
@@ -82,10 +97,18 @@ public sealed class UiRoot : Panel, IOverlayDrawer
     {
         lastScreenW = Screen.width;
         lastScreenH = Screen.height;
-        pixelScale = Screen.height / manualHeight;
+        appliedScale = chosenScale;
+        pixelScale = PixelScale(Screen.height, manualHeight, chosenScale);
         pivot = new Vector2(0.5f, 0.5f);
-        size = new Vector2(Screen.width / pixelScale, manualHeight);
+        size = new Vector2(Screen.width / pixelScale, Screen.height / pixelScale);
         resized = true;
+    }
+
+    /// <summary>Pixels per unit: the window's height over the layout's, or the chosen scale when that is smaller.</summary>
+    public static float PixelScale(int screenHeight, float layoutHeight, float chosen)
+    {
+        float fill = screenHeight / layoutHeight;
+        return chosen > 0f ? System.Math.Min(fill, chosen) : fill;
     }
 
     public Vector2 ScreenToUi(Vector2 screenPixels) =>
@@ -97,7 +120,7 @@ public sealed class UiRoot : Panel, IOverlayDrawer
     /// <summary>Lays out every active widget: anchors, inherited alpha and tint, clipping and draw order.</summary>
     public void Layout()
     {
-        if (Screen.width != lastScreenW || Screen.height != lastScreenH) Resize();
+        if (Screen.width != lastScreenW || Screen.height != lastScreenH || chosenScale != appliedScale) Resize();
         uiMatrix = Matrix4x4.Identity;
         finalAlpha = alpha;
         finalColor = color.WithAlpha(color.a * alpha);

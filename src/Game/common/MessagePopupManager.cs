@@ -134,6 +134,14 @@ public sealed class MessagePopupManager : Component
         OnContentChanged?.Invoke();
     }
 
+    /// <summary>Replaces the open popup's body text (a countdown in it).</summary>
+    public void SetBody(string body)
+    {
+        bodyText = body;
+        SetLabel(BodyLabel, body);
+        OnContentChanged?.Invoke();
+    }
+
     static void SetLabel(Label? label, string text)
     {
         if (label != null) label.text = text;

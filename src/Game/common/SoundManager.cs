@@ -351,10 +351,25 @@ public sealed class SoundManager : Component
 
     // --- channels ----------------------------------------------------------------------
 
+    /// <summary>The player's volumes, as slider positions from 0 to 1 (the on/off toggles sit above them).</summary>
+    public float MasterVolume = 1f, MusicVolume = 1f, EffectsVolume = 1f;
+
+    bool tempMuted;
+
     public void UpdateSettings()
     {
-        MainAudioMixer.SetFloat(AudioMixer.SoundVolume, SoundEnabled ? 0f : SilentDb);
-        MainAudioMixer.SetFloat(AudioMixer.MusicVolume, MusicEnabled ? 0f : SilentDb);
+        MainAudioMixer.SetFloat(AudioMixer.SoundVolume, SoundEnabled ? AudioMixer.SliderToDecibels(EffectsVolume) : SilentDb);
+        MainAudioMixer.SetFloat(AudioMixer.MusicVolume, MusicEnabled ? AudioMixer.SliderToDecibels(MusicVolume) : SilentDb);
+        MainAudioMixer.SetFloat(AudioMixer.MasterVolume, tempMuted ? SilentDb : AudioMixer.SliderToDecibels(MasterVolume));
+    }
+
+    /// <summary>Sets the master, music and effects volumes (slider positions 0–1) on their buses.</summary>
+    public void SetVolumes(float master, float music, float effects)
+    {
+        MasterVolume = Math.Clamp(master, 0f, 1f);
+        MusicVolume = Math.Clamp(music, 0f, 1f);
+        EffectsVolume = Math.Clamp(effects, 0f, 1f);
+        UpdateSettings();
     }
 
     public void SetSoundEnabled(bool WantEnabled, bool IsUserAction)
@@ -379,7 +394,15 @@ public sealed class SoundManager : Component
         save.SaveSingle(SaveDataTypes.Settings);
     }
 
-    public void TempMuteSound() => MainAudioMixer.SetFloat(AudioMixer.MasterVolume, SilentDb);
+    public void TempMuteSound()
+    {
+        tempMuted = true;
+        UpdateSettings();
+    }
 
-    public void TempUnmuteSound() => MainAudioMixer.SetFloat(AudioMixer.MasterVolume, 0f);
+    public void TempUnmuteSound()
+    {
+        tempMuted = false;
+        UpdateSettings();
+    }
 }

@@ -114,6 +114,8 @@ public static class GameScene
         managers.AddComponent<ShareManager>();
         managers.AddComponent<OptionsMenuManager>(o => o.settings = options.settings);
         SoundSources.Build(scene, managers.AddComponent<SoundManager>(), options.sounds);
+        managers.AddComponent<DesktopSettingsManager>();
+        managers.AddComponent<FocusLossPause>();
         managers.AddComponent<PlayerDragListener>();
         managers.AddComponent<ReplayManager>(r =>
         {

@@ -36,6 +36,7 @@ public static class ShellScreens
         PopupView.Build(root.transform, popup);
         ClickLockView.Build(root.transform, locks);
         ToastView.Build(root.transform, managers.AddComponent<ToastManager>());
+        FrameRateView.Build(root.transform, managers.GetComponent<DesktopSettingsManager>());
     }
 
     static ScreenData BuildScreen(Transform parent, ScreenType type, LoadingScreenManager loading, GameObject managers)
@@ -43,7 +44,9 @@ public static class ShellScreens
         // Overlays sort above the top bar; full screens below it.
         bool overlay = type is ScreenType.Backscreen or ScreenType.Options or ScreenType.Rating or ScreenType.AdPersonalisation
             or ScreenType.Loading or ScreenType.Pause or ScreenType.Death;
-        Widget root = overlay ? ShellUi.PanelLayer(parent, type + " Screen", 30) : ShellUi.Layer(parent, type + " Screen");
+        // Options sort above the tutorial's card too (it may be opened mid-tutorial), below popups.
+        int depth = type == ScreenType.Options ? OptionsScreen.Depth : 30;
+        Widget root = overlay ? ShellUi.PanelLayer(parent, type + " Screen", depth) : ShellUi.Layer(parent, type + " Screen");
         var t = root.transform;
         var data = new ScreenData { type = type, screenObj = root.gameObject };
         switch (type)

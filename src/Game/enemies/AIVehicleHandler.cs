@@ -44,9 +44,12 @@ public sealed partial class AIVehicleHandler : Component
     public GameObject? shieldObj;
 
     SequenceHandle respawn;
+    // Made once, so a takedown's respawn allocates nothing in play.
+    DelayedCall? respawnCall;
 
     protected override void Awake()
     {
+        respawnCall = new DelayedCall(Respawn);
         selfTransform = transform;
         selfRigidbody ??= GetComponent<Rigidbody>();
         deformable ??= GetComponent<MeshDeformable>();
@@ -112,7 +115,11 @@ public sealed partial class AIVehicleHandler : Component
         SetMarkerState(MarkerStates.Disabled);
         var hud = IngameManager.instance;
         hud?.HideDamageDirectionTarget(t);
-        hud?.ShowWarningMessage("Took down " + Online.LeaderboardManager.AnyRandomName() + "! Takedowns: " + takedowns.ToString(CultureInfo.InvariantCulture), 3f);
+        Span<char> name = stackalloc char[96];
+        int nameLength = Online.LeaderboardManager.WriteAnyRandomName(name);
+        Span<char> text = stackalloc char[160];
+        if (text.TryWrite(CultureInfo.InvariantCulture, $"Took down {(ReadOnlySpan<char>)name[..nameLength]}! Takedowns: {takedowns}", out int written))
+            hud?.ShowWarningMessage(text[..written], 3f);
         ScheduleRespawn();
     }
 
@@ -120,12 +127,12 @@ public sealed partial class AIVehicleHandler : Component
     public void ScheduleRespawn()
     {
         if (respawn.IsValid) StopSequence(respawn);
-        respawn = StartSequence(Respawn());
+        respawnCall ??= new DelayedCall(Respawn);
+        respawn = StartSequence(respawnCall.Restart(RespawnDelay));
     }
 
-    IEnumerator<Wait> Respawn()
+    void Respawn()
     {
-        yield return Wait.Realtime(RespawnDelay);
         respawn = default;
         var spawn = AIVehicleManager.instance?.GetNextSpawnTransform();
         var t = selfTransform ?? transform;

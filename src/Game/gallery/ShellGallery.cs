@@ -1,5 +1,6 @@
 using HoverHavoc.Common;
 using HoverHavoc.Content;
+using HoverHavoc.Content.Screens;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Platform;
 using HoverHavoc.Shell;
@@ -20,6 +21,13 @@ public static class ShellGallery
         ["shell-reload"] = s => Build(s, () => ClickLockManager.Instance?.ShowClickLock("Readjusting UI!\n[FFFF00]Hold on![-]", true, false, false, false, true)),
         ["shell-backscreen"] = s => Build(s, () => GameManager.instance?.ShowBackscreen()),
         ["shell-options"] = s => Build(s, () => GameManager.instance?.ShowOptions()),
+        ["shell-options-display"] = s => Build(s, () => ShowOptions("Display")),
+        ["shell-options-sound"] = s => Build(s, () => ShowOptions("Sound")),
+        ["shell-options-keep"] = s => Build(s, () =>
+        {
+            ShowOptions("Display");
+            DesktopSettingsManager.instance?.CycleResolution(-1);
+        }),
         ["shell-upgrades"] = s => Build(s, () => GameManager.instance?.GoVehicleUpgrading()),
         ["shell-pause"] = s => Build(s, () => ScreenManager.instance?.SetScreen(ScreenType.Pause, true)),
         ["shell-death"] = s => Build(s, () => ScreenManager.instance?.SetScreen(ScreenType.Death, true)),
@@ -35,6 +43,14 @@ public static class ShellGallery
         }),
         ["shell-toast"] = s => Build(s, () => BrindleCore.DisplayToastMessage("Copied to the clipboard - paste it anywhere to share!", 30)),
     };
+
+    /// <summary>The options overlay open on one of its pages.</summary>
+    static void ShowOptions(string page)
+    {
+        GameManager.instance?.ShowOptions();
+        var screen = ScreenManager.instance?.GetScreenByType(ScreenType.Options)?.screenObj;
+        screen?.GetComponentInChildren<OptionsTabs>(true)?.Select(page);
+    }
 
     static void Build(Scene scene, Action stage)
     {

@@ -120,20 +120,44 @@ public sealed partial class LeaderboardManager
     /// <summary>A random driver name; empty when the scene has no leaderboard client.</summary>
     public static string AnyRandomName() => instance?.GenerateRandomName() ?? "";
 
+    /// <summary>A random driver name written into <paramref name="into"/> (cut to fit) for messages made in play without a string; its length.</summary>
+    public static int WriteAnyRandomName(Span<char> into) =>
+        instance == null ? 0 : WriteRandomName(into, instance.namePart1, instance.namePart2, instance.namePart3);
+
     /// <summary>
     /// A call sign, a middle word one time in five, and a last word. The generator is re-seeded
     /// from the clock, so two calls within one clock tick give the same name.
     /// </summary>
     public static string GenerateRandomName(IReadOnlyList<string> first, IReadOnlyList<string> middle, IReadOnlyList<string> last)
     {
+        Span<char> name = stackalloc char[NameRoom];
+        return new string(name[..WriteRandomName(name, first, middle, last)]);
+    }
+
+    /// <summary>Room for any name of three words from the shipped lists, with room to spare.</summary>
+    const int NameRoom = 128;
+
+    /// <summary>The same name as <see cref="GenerateRandomName(IReadOnlyList{string}, IReadOnlyList{string}, IReadOnlyList{string})"/>, written into a buffer; its length.</summary>
+    public static int WriteRandomName(Span<char> into, IReadOnlyList<string> first, IReadOnlyList<string> middle, IReadOnlyList<string> last)
+    {
         // A name may be made mid-run; the run's own sequence must not feel the reseed (replays).
         var resume = SharedRandom.Save();
         SharedRandom.InitState(unchecked((int)DateTime.Now.Ticks));
-        var name = new StringBuilder(Pick(first));
-        if (SharedRandom.value >= 0.8f && middle.Count > 0) name.Append(' ').Append(Pick(middle));
-        if (last.Count > 0) name.Append(' ').Append(Pick(last));
+        int n = Append(into, 0, Pick(first));
+        if (SharedRandom.value >= 0.8f && middle.Count > 0) n = Append(into, Append(into, n, " "), Pick(middle));
+        if (last.Count > 0) n = Append(into, Append(into, n, " "), Pick(last));
         SharedRandom.Restore(resume);
-        return name.ToString().Trim();
+        // An empty word would leave a space at an end; the copy may overlap, which CopyTo allows.
+        var trimmed = into[..n].Trim();
+        trimmed.CopyTo(into);
+        return trimmed.Length;
+    }
+
+    static int Append(Span<char> into, int at, string word)
+    {
+        int count = System.Math.Min(word.Length, into.Length - at);
+        word.AsSpan(0, count).CopyTo(into[at..]);
+        return at + count;
     }
 
     static string Pick(IReadOnlyList<string> words) => words.Count == 0 ? "" : words[SharedRandom.Range(0, words.Count)];

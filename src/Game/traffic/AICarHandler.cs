@@ -348,12 +348,7 @@ public sealed class AICarHandler : Component
         }
         if (VehicleHealth <= -0.5f && m.explosionParticlesTemplate != null)
         {
-            if (Explosion == null)
-            {
-                Explosion = scene.Instantiate(m.explosionParticlesTemplate, transform);
-                Explosion.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-                Explosion.transform.localScale = Vector3.One;
-            }
+            if (Explosion == null) Explosion = MakeExplosion(m.explosionParticlesTemplate);
             else if (!Explosion.activeSelf) Explosion.SetActive(true);
             if (SelfVehicleData != null && SelfVehicleData.isOnRoad) DetachVehicleFromRails();
             IsDestroyed = true;
@@ -369,9 +364,42 @@ public sealed class AICarHandler : Component
         }
     }
 
+    GameObject MakeExplosion(Template template)
+    {
+        var explosion = scene.Instantiate(template, transform);
+        explosion.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        explosion.transform.localScale = Vector3.One;
+        return explosion;
+    }
+
     /// <summary>
-    /// The car's effect, made on its first wreck and kept hidden after a reset, so recycled cars
-    /// burn again without building new objects.
+    /// Builds the car's smoke, fire and explosion hidden while the traffic pool is made, so a
+    /// car's first wreck in play makes no objects (the effects are then only shown and hidden).
+    /// </summary>
+    public void PrepareWreckEffects()
+    {
+        var m = Manager;
+        if (m == null) return;
+        if (m.smokeParticlesTemplate != null && smokeRoot == null)
+        {
+            ShowEffect(m.smokeParticlesTemplate, ref smokeRoot);
+            smokeRoot?.SetActive(false);
+        }
+        if (m.fireParticlesTemplate != null && fireRoot == null)
+        {
+            ShowEffect(m.fireParticlesTemplate, ref fireRoot);
+            fireRoot?.SetActive(false);
+        }
+        if (m.explosionParticlesTemplate != null && Explosion == null)
+        {
+            Explosion = MakeExplosion(m.explosionParticlesTemplate);
+            Explosion.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The car's effect, made with the pool (or on its first wreck) and kept hidden after a reset,
+    /// so recycled cars burn again without building new objects.
     /// </summary>
     ParticleSystem? ShowEffect(Template template, ref GameObject? root)
     {

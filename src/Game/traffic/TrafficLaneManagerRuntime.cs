@@ -155,6 +155,7 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         lane.activeAiVehicles.Add(place);
         lane.totalActiveAiVehicles++;
         var obj = scene.Instantiate(template, p, lane.bezier.GetDirection(t), trafficContainer);
+        obj.GetComponent<AICarHandler>()?.PrepareWreckEffects();
         var refs = obj.GetComponent<VehicleRefData>();
         var vehicle = refs == null
             ? new VehicleTrafficData(obj, [], null, obj.GetComponent<Rigidbody>(), obj.GetComponent<AICarHandler>())

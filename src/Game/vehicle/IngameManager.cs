@@ -208,6 +208,18 @@ public sealed partial class IngameManager : SceneSingleton<IngameManager>
     public void ShowWarningMessage(string message, float duration)
     {
         if (warningMessageLabel != null) warningMessageLabel.text = message;
+        ShowWarningLine(duration);
+    }
+
+    /// <summary>The message from characters (a number filled in during play needs no new string).</summary>
+    public void ShowWarningMessage(ReadOnlySpan<char> message, float duration)
+    {
+        warningMessageLabel?.SetText(message);
+        ShowWarningLine(duration);
+    }
+
+    void ShowWarningLine(float duration)
+    {
         warningMessageWidget?.gameObject.SetActive(true);
         isWarningMessageActive = true;
         warningMessageTimeRemaining = duration;

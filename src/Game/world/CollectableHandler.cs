@@ -1,3 +1,4 @@
+using System.Globalization;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Random;
@@ -90,18 +91,20 @@ public sealed class CollectableHandler : Component
                 {
                     int silver = SharedRandom.Range(100, 1000);
                     player?.AdjustSilver(silver);
-                    Message(":coin: " + silver + " silver gained!");
+                    Span<char> text = stackalloc char[48];
+                    if (text.TryWrite(CultureInfo.InvariantCulture, $":coin: {silver} silver gained!", out int n)) Message(text[..n]);
                     break;
                 }
             case CollectableType.Diamond:
                 {
                     int gems = SharedRandom.Range(1, 4);
                     player?.AdjustGems(gems);
-                    Message(":diamond: " + gems + " gem" + (gems >= 2 ? "s" : "") + " gained!");
+                    Span<char> text = stackalloc char[48];
+                    if (text.TryWrite(CultureInfo.InvariantCulture, $":diamond: {gems} gem{(gems >= 2 ? "s" : "")} gained!", out int n)) Message(text[..n]);
                     break;
                 }
         }
     }
 
-    static void Message(string text) => IngameManager.instance?.ShowWarningMessage(text, MessageSeconds);
+    static void Message(ReadOnlySpan<char> text) => IngameManager.instance?.ShowWarningMessage(text, MessageSeconds);
 }

@@ -75,7 +75,7 @@ public sealed class LeaderboardScreenTests : ShellSceneTest
         var first = rows[0].container!.uiRect;
         var second = rows[1].container!.uiRect;
         Assert.NotNull(rows[0].container!.root);
-        float fit = scene.FindObjectOfType<HoverHavoc.Engine.Ui.FitWidth>(true)!.transform.localScale.X;
+        float fit = rows[0].container!.GetComponentInParent<HoverHavoc.Engine.Ui.FitWidth>()!.transform.localScale.X;
         Assert.Equal(50f * fit, first.yMax - first.yMin, 1);
         Assert.Equal(55f * fit, first.yMin - second.yMin, 1);
     }

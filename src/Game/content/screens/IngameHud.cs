@@ -93,6 +93,8 @@ public static class IngameHud
         var warning = ShellUi.At(UiFactory.Label(screen, "Warning", "", 34, new Vector2(900, 60), TextAlignment.Center, Color.FromHex("FFD23F")), screen, 0.5f, 0.5f, 0, 160, 900, 60);
         im.warningMessageWidget = warning;
         im.warningMessageLabel = warning;
+        // Takedown and pick-up lines are written into the label in play; their room is made now.
+        warning.ReserveText(160);
         warning.gameObject.SetActive(false);
         im.noBulletTurretWarning = TurretWarning(screen, "NoLaser", "No laser turret fitted!");
         im.noMissileTurretWarning = TurretWarning(screen, "NoMissile", "No missile turret fitted!");

@@ -1,0 +1,57 @@
+using HoverHavoc.Engine.Diagnostics;
+
+namespace HoverHavoc.Tests.Run;
+
+/// <summary>
+/// Keeps steady play free of per-frame allocations: after a warm-up, a run flown flat out with
+/// turrets and missiles firing, enemies hunting and traffic about must not allocate on the game
+/// thread. A frame or two of one-time growth (a pool or table reaching its size) is tolerated;
+/// anything that allocates again and again fails, naming the part that did it.
+/// </summary>
+public sealed class SteadyRunAllocationTests : RunSceneTest
+{
+    const int WarmUpFrames = 30 * 60, MeasuredFrames = 15 * 60, ToleratedFrames = 3;
+
+    [Fact]
+    public void A_steady_run_of_flying_firing_and_hunting_allocates_nothing_frame_after_frame()
+    {
+        StartRun();
+        Player.InvulerablePowerup(WarmUpFrames / 60f + MeasuredFrames / 60f + 10f);
+        Ai.canAiTrackPlayer = true;
+        var input = host.Headless.input;
+        for (int i = 0; i < WarmUpFrames; i++) Fly(input, i);
+
+        int allocatingFrames = 0;
+        long total = 0;
+        FrameAllocations.Start();
+        try
+        {
+            for (int i = WarmUpFrames; i < WarmUpFrames + MeasuredFrames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Fly(input, i);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += allocated;
+                if (allocated > 0) allocatingFrames++;
+            }
+        }
+        finally { FrameAllocations.Stop(); }
+
+        Assert.True(allocatingFrames <= ToleratedFrames,
+            $"{allocatingFrames} of {MeasuredFrames} steady frames allocated ({total} bytes) in:\n" + string.Join("\n", FrameAllocations.Report()));
+    }
+
+    /// <summary>Flat out, banking one way and the other, firing in bursts: bolts, hits, pick-ups and chases on the way.</summary>
+    void Fly(Engine.Input.ScriptedInputSource input, int frame)
+    {
+        float t = frame / 60f;
+        input.SetAxis("Vertical", 1f);
+        input.SetAxis("Roll", MathF.Sin(t * 0.7f));
+        input.SetAxis("Yaw", t % 8f < 1f ? 1f : t % 8f < 2f ? -1f : 0f);
+        if (frame % 240 < 120) input.Press("Fire Turrets");
+        else input.Release("Fire Turrets");
+        if (frame % 600 < 30) input.Press("Fire Missiles");
+        else input.Release("Fire Missiles");
+        host.Step(1);
+    }
+}
