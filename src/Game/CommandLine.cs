@@ -19,6 +19,7 @@ public static class CommandLine
           --width W --height H window size (default 1280x720, at most 8192x8192)
           --record PATH        also keep each run's recording at PATH (the last run is always kept in the data folder)
           --replay PATH        play a recorded run back from the garage to its end, headless or in the window
+          --replay-shots DIR   with --replay in the window, save a screenshot every 300th step into DIR
           --bot                let the bot pilot play: garage, run, wreck screen, and round again
           --seed N             seed the session and its first run (with --bot or --record, a repeatable run)
           --help               show this text
@@ -111,6 +112,10 @@ public static class CommandLine
                     if (!TryText(args, ref i, out string replay, out problem)) return false;
                     run = run with { replayPath = replay };
                     break;
+                case "--replay-shots":
+                    if (!TryText(args, ref i, out string shots, out problem)) return false;
+                    run = run with { shotFolder = shots };
+                    break;
                 case "--bot":
                     run = run with { bot = true };
                     break;
@@ -152,6 +157,11 @@ public static class CommandLine
                     problem = $"Unknown option: {a}";
                     return false;
             }
+        }
+        if (run.shotFolder != null && run.replayPath == null)
+        {
+            problem = "--replay-shots goes with --replay";
+            return false;
         }
         if (run.replayPath != null && (run.recordPath != null || run.bot))
         {

@@ -60,6 +60,11 @@ public static class RunSession
         manager.mode = ReplayMode.Replaying;
         manager.playback = replay;
         manager.playbackInput = ScriptedInput(host);
+        if (run.shotFolder != null && !host.backend.IsHeadless)
+        {
+            Directory.CreateDirectory(run.shotFolder);
+            manager.shotFolder = run.shotFolder;
+        }
         // The replay's garage is the recording's profile, held in memory: the player's save is never read or written.
         var save = SaveDataManager.Instance;
         if (save != null) save.store = ProfileStore(replay.header.profile);

@@ -94,7 +94,16 @@ public sealed class ParticleSystem : Component
 
     public void SetRandomSeed(int seed) => random = new Xoshiro128StarStar(seed);
 
-    protected override void Awake() => random = new Xoshiro128StarStar(gameObject.name.GetHashCode(StringComparison.Ordinal) ^ 0x5EED);
+    // string.GetHashCode changes from one process to the next; a replay's effects must not.
+    protected override void Awake() => random = new Xoshiro128StarStar(StableHash(gameObject.name) ^ 0x5EED);
+
+    /// <summary>FNV-1a over the name's characters: the same seed in every process.</summary>
+    static int StableHash(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text) h = (h ^ c) * 16777619;
+        return unchecked((int)h);
+    }
 
     protected override void OnEnable()
     {

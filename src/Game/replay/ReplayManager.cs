@@ -29,6 +29,10 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
     /// <summary>A further path each recorded run is written to (--record).</summary>
     public string? recordPath;
 
+    /// <summary>When set, a playback saves a screenshot every <see cref="shotEvery"/> steps into this folder.</summary>
+    public string? shotFolder;
+    public int shotEvery = 300;
+
     /// <summary>The seed this session laid its world out with; each recording carries it.</summary>
     public int sessionSeed;
 
@@ -184,6 +188,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         if (phase == Phase.Idle && mode == ReplayMode.Replaying) EnterPlaybackWhenGarageIsUp();
         if (phase != Phase.Running) return;
         if (mode == ReplayMode.Recording) RecordStep();
+        else if (shotFolder != null && step > 0 && step % shotEvery == 0) Screenshots.Request(Path.Combine(shotFolder, $"step-{step:D6}.png"));
         if (step % RunRecording.CheckpointInterval == 0) Checkpoint();
         step++;
         if (wrecked || IngameManager.instance is not { isIngame: true }) Finish();
@@ -256,6 +261,12 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>A run still going when the game closes is kept as one left at that step.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (phase == Phase.Running && mode == ReplayMode.Recording) Finish();
+    }
 
     ReplayOutcome Outcome()
     {

@@ -86,6 +86,7 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData(new[] { "--seed" }, false)]
     [InlineData(new[] { "--seed", "x" }, false)]
     [InlineData(new[] { "--record" }, false)]
+    [InlineData(new[] { "--replay-shots", "shots" }, false)]
     [InlineData(new[] { "--bot", "--seed", "-3", "--record", "r.hhreplay" }, true)]
     public void Run_options_parse_or_say_what_is_wrong(string[] args, bool ok)
     {

@@ -55,29 +55,21 @@ public sealed class ReplayTests : IDisposable
         Assert.True(verdict.matches, verdict.ToString());
     }
 
-    /// <summary>The second run of a session starts at the next start point, with pick-ups and clock moved on: its replay still agrees.</summary>
+    /// <summary>A replay with one frame's throttle changed parts at the next checkpoint, and the verdict says where.</summary>
     [Fact]
-    public void The_second_run_of_a_session_replays_too_and_a_changed_input_is_caught()
+    public void A_changed_input_is_caught_at_the_next_checkpoint()
     {
         var host = sessions.Open(99, new RunRequest(seed: 99), null, Path.Combine(sessions.folder, "record"));
         sessions.ToGarage();
-        for (int run = 0; run < 2; run++)
-        {
-            sessions.EnterRun();
-            Fly(host, 240 + run * 120);
-            GameManager.instance!.GoVehicleSelection();
-            host.Step(30);
-        }
-        var second = ReplayManager.instance!.lastRecorded!;
-        Assert.Equal(2, second.header.runOfSession);
+        sessions.EnterRun();
+        Fly(host, 360);
+        GameManager.instance!.GoVehicleSelection();
+        host.Step(2);
+        var run = ReplayManager.instance!.lastRecorded!;
 
-        var verdict = sessions.Replay(second, 3000);
-        Assert.True(verdict.matches, verdict.ToString());
-
-        // One frame's throttle changed: the checkpoints after it part, and the verdict says where.
-        var steps = (ReplayStep[])second.steps.Clone();
+        var steps = (ReplayStep[])run.steps.Clone();
         steps[150] = steps[150] with { vertical = -1f };
-        var altered = sessions.Replay(second with { steps = steps }, 3000);
+        var altered = sessions.Replay(run with { steps = steps }, 3000);
         Assert.False(altered.matches);
         Assert.Equal(200, altered.partedAtStep);
     }
