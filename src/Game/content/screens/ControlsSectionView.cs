@@ -84,6 +84,6 @@ public sealed class ControlsSectionView : Component
             string device = rebinder.waitingForGamepad ? "a pad button or stick" : "a key or mouse button";
             return $"Press {device} for [b]{action.caption}[/b] · Esc cancels ({rebinder.secondsLeft.ToString(CultureInfo.InvariantCulture)})";
         }
-        return Input.anyGamepadConnected ? "Select a control, then press the new key or button." : "Select a control, then press the new key or button. No pad connected.";
+        return Input.anyGamepadConnected ? "Select a control, then press the new key or button." : "Select a control, then press the new key. No pad connected.";
     }
 }
