@@ -12,9 +12,11 @@ namespace HoverHavoc.DataServer;
 public static class DataServerApp
 {
     /// <summary>A server ready to start: its services registered and its tables laid out.</summary>
-    public static WebApplication Build(DataServerOptions options, string[]? args = null)
+    public static WebApplication Build(DataServerOptions options, string[]? args = null, bool insideGame = false)
     {
         var builder = WebApplication.CreateSlimBuilder(args ?? []);
+        // Inside the game the game owns the process: its signals and its exit must not stop the server behind its back.
+        if (insideGame) builder.Services.AddSingleton<IHostLifetime, InsideGameLifetime>();
         // HTTPS comes from Kestrel's certificate settings (Kestrel:Certificates:Default:Path …) when an https address is given.
         builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.UseUrls(options.Urls);

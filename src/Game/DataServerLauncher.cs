@@ -53,7 +53,7 @@ public sealed class DataServerLauncher : IDisposable
         };
         try
         {
-            var app = DataServerApp.Build(options);
+            var app = DataServerApp.Build(options, insideGame: true);
             app.StartAsync().GetAwaiter().GetResult();
             string bound = DataServerApp.BoundAddress(app);
             Log.Info("Started the built-in data server at " + bound);
