@@ -254,6 +254,8 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         foreach (var road in activeMapTrafficData.roadData) road.roadClosed = false;
     }
 
+    // Closing roads mid-run was never built: the simulation honours roadClosed, but nothing decides
+    // which roads close, and these entry points say so loudly rather than pretend. Nothing calls them.
     public void CloseRoad(int roadId) => throw new NotImplementedException();
 
     public void CloseRoads(int[] roadIds) => throw new NotImplementedException();
