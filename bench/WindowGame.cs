@@ -38,7 +38,7 @@ public sealed class WindowGame : IDisposable
     }
 
     /// <summary>
-    /// Opens the game as the game's own start does (the built-in data server beside the window) in a
+    /// Opens the game as the game's own start does (the built-in data server and the scene beside the window) in a
     /// data folder of its own; null with the reason when there is no display or no garage.
     /// </summary>
     public static WindowGame? Start(string name, out string error)
@@ -49,17 +49,15 @@ public sealed class WindowGame : IDisposable
         Directory.CreateDirectory(dir);
         PersistentData.Initialize(dir);
         var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };
-        var serverStart = DataServerLauncher.StartInBackground(settings, dir);
-        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true }, out error);
-        var server = serverStart.GetAwaiter().GetResult();
+        var server = DataServerLauncher.StartInBackground(settings, dir);
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true },
+            scene => GameScene.Build(scene, GameScene.Defaults(settings, hasWindow: true)), out error);
         if (host == null)
         {
             server.Dispose();
             return null;
         }
-        StartupTimeline.Mark("waiting for the data server");
         var game = new WindowGame(host, server);
-        host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: true)));
         var screens = ScreenManager.instance!;
         host.Frame(); // the loading screen goes up in the first frame
         for (int i = 0; i < 1200 && !StartupTimeline.finished; i++) host.Frame();
