@@ -109,6 +109,18 @@ public sealed class WindowGame : IDisposable
             VehicleManager.instance?.DoLargeExplosion(cam.transform.position + cam.transform.forward * 6f, true);
     }
 
+    /// <summary>
+    /// Cruising with the shield up while laser bolts cross the view three metres before the camera,
+    /// four every frame, and a large explosion goes off six metres before it every half second:
+    /// transparent meshes and particles at the camera together.
+    /// </summary>
+    public void CruiseThroughBarrage(int frame)
+    {
+        CruiseThroughExplosions(frame);
+        PlayerManager.instance?.SetShield(1f);
+        if (Camera.main is { } cam && VehicleManager.instance is { } vm) Gallery.CombatShowcase.CrossTheView(vm, cam.transform, frame);
+    }
+
     public void Dispose()
     {
         host.Dispose();

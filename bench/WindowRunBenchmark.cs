@@ -70,6 +70,11 @@ public static class WindowRunBenchmark
                 string name = SetQuality(game, quality, mode, scale);
                 results.Add(($"run cruising through explosions 6 m before the camera, {name}", Measure(game, frames, game.CruiseThroughExplosions, Shot(shots, "explosions", quality)), game.carSpeed));
             }
+            foreach (var (quality, mode) in qualities)
+            {
+                string name = SetQuality(game, quality, mode, scale);
+                results.Add(($"run with the shield up through a laser barrage and explosions at the camera, {name}", Measure(game, frames, game.CruiseThroughBarrage, Shot(shots, "barrage", quality)), game.carSpeed));
+            }
         }
         // A second raylib window in one process does not always open, so the boxes run in a child of this command.
         var boxes = RenderInChild(frames, out var boxesOutput);

@@ -37,6 +37,7 @@ public static class Program
         "combat-lock" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Lock),
         "combat-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Blast),
         "combat-close-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.CloseBlast),
+        "combat-close-barrage" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.CloseBarrage),
         "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),
         "dogfight" => scene => DogfightGallery.Build(scene, request.timeOfDay),
         "death" => scene => DeathGallery.Build(scene, false),
