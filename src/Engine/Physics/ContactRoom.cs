@@ -82,32 +82,23 @@ internal static class ContactRoom
 
     /// <summary>
     /// Room in the lists Jitter2 refills on every step (contacts sorted by island, the island
-    /// ranges, the arbiters handed out and retired), which otherwise grow the first time a step
-    /// holds more than any before.
+    /// ranges, the arbiters handed out and retired, the tree's free nodes as shapes move), which
+    /// otherwise grow the first time a step holds more than any before.
     /// </summary>
     public static void PrepareStepLists(World world, int contacts)
     {
         string[] lists = ["sortedContacts", "dispatchArbiters", "retiredArbiters", "handleToIsland", "islandRanges",
             "sortedConstraints", "sortedSmallConstraints", "ccdBodies", "ccdBodySet", "ccdContacts", "ccdPairs", "inactivateIslands"];
-        foreach (string name in lists)
-        {
-            var collection = typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
-            var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
-            if (ensure == null)
-            {
-                Diagnostics.Log.Warning($"Physics list {name} could not be sized ahead; steps may allocate in play");
-                continue;
-            }
-            ensure.Invoke(collection, [contacts]);
-        }
+        foreach (string name in lists) EnsureRoom(world, name, contacts);
+        EnsureRoom(world.DynamicTree, "freeNodes", contacts);
         // Jitter2's own bags of arbiters made and broken in a step: an array each that doubles when full.
         foreach (string name in (string[])["deferredArbiters", "brokenArbiters"])
         {
-            var bag = typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+            var bag = Field(world, name);
             var items = bag?.GetType().GetField("array", BindingFlags.Instance | BindingFlags.NonPublic);
             if (items?.GetValue(bag) is not Array old)
             {
-                Diagnostics.Log.Warning($"Physics list {name} could not be sized ahead; steps may allocate in play");
+                CannotSize(name);
                 continue;
             }
             if (old.Length >= contacts) continue;
@@ -116,6 +107,21 @@ internal static class ContactRoom
             items.SetValue(bag, room);
         }
     }
+
+    static object? Field(object owner, string name) =>
+        owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner);
+
+    /// <summary>EnsureCapacity on one of Jitter2's private collections, found by name.</summary>
+    static void EnsureRoom(object owner, string name, int count)
+    {
+        var collection = Field(owner, name);
+        var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+        if (ensure == null) CannotSize(name);
+        else ensure.Invoke(collection, [count]);
+    }
+
+    static void CannotSize(string name) =>
+        Diagnostics.Log.Warning($"Physics list {name} could not be sized ahead; steps may allocate in play");
 
     /// <summary>Fills the world's arbiter pool and table with <paramref name="count"/> arbiters, then hands them back.</summary>
     public static void Prefill(World world, int count)

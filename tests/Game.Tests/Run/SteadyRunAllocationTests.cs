@@ -51,12 +51,12 @@ public sealed class SteadyRunAllocationTests : RunSceneTest
         for (int i = 0; i < WarmUpFrames; i++) Fly(input, i);
         // One of each first: a session's very first blast or message may still make room for itself.
         TakeDown(0);
-        Collect(Coin(0));
+        Collect(PickUp(CollectableType.Diamond, CollectableType.Coin));
         for (int i = 0; i < 120; i++) Fly(input, i);
 
         // The takedown saves the profile twice, plays a blast and shows its message; the coin saves
         // again and shows its own. None of that may allocate on the game thread any more.
-        var coin = Coin(1);
+        var coin = PickUp(CollectableType.Coin);
         int silverBefore = Common.SaveDataManager.Instance!.analytics.playerSilver;
         FrameAllocations.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -89,13 +89,13 @@ public sealed class SteadyRunAllocationTests : RunSceneTest
         host.Step(1);
     }
 
-    static CollectableHandler Coin(int nth)
+    /// <summary>The first pick-up still lying in the city, of the first of the types there is one of.</summary>
+    static CollectableHandler PickUp(params CollectableType[] types)
     {
-        var coins = CollectableManager.instance!.allCollectables
-            .Select(c => c.spawnedCollectableHandler)
-            .Where(h => h != null && h.collectableType == CollectableType.Coin)
-            .ToList();
-        return coins[nth]!;
+        var lying = CollectableManager.instance!.allCollectables.Select(c => c.spawnedCollectableHandler).OfType<CollectableHandler>().ToList();
+        foreach (var type in types)
+            if (lying.FirstOrDefault(h => h.collectableType == type) is { } found) return found;
+        throw new InvalidOperationException("no " + string.Join(" or ", types) + " lies in the city");
     }
 
     /// <summary>Flat out, banking one way and the other, firing in bursts: bolts, hits, pick-ups and chases on the way.</summary>
