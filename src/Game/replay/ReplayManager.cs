@@ -57,6 +57,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
     enum Phase { Idle, Armed, Running, Finished }
 
     Phase phase;
+    ReplayTrace? trace = Environment.GetEnvironmentVariable("HOVERHAVOC_REPLAY_TRACE") is { Length: > 0 } tracePath ? new ReplayTrace(tracePath) : null;
     int runsStarted;
     const int SettleFrames = 10;
     bool sawStartUp, playbackEntered;
@@ -65,6 +66,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
     ReplayStep[] steps = new ReplayStep[InitialStepCapacity];
     readonly List<Vector3> checkpoints = new(InitialStepCapacity / RunRecording.CheckpointInterval + 1);
     ReplayHeader? header;
+    readonly List<Engine.Particles.ParticleSystem> effects = new();
     float frameTime, realtime, timeAtStart;
     int silverAtStart, xpAtStart;
     bool wrecked;
@@ -78,7 +80,11 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
 
     protected override void OnAwake() => ScreenManager.OnScreenOpened += OnScreenOpened;
 
-    protected override void OnDestroyed() => ScreenManager.OnScreenOpened -= OnScreenOpened;
+    protected override void OnDestroyed()
+    {
+        ScreenManager.OnScreenOpened -= OnScreenOpened;
+        trace?.Dispose();
+    }
 
     void OnScreenOpened(ScreenType type)
     {
@@ -142,6 +148,8 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         // The garage screens leave the camera where they showed the car or its turrets; the run's
         // camera (and what it keeps awake near it) must start from the same pose in a replay.
         runFlow?.SnapGarageCamera();
+        VehicleSelectionManager.instance?.SnapTurntable();
+        RestartEffects(seed);
         // Every draw of the run follows from this seed, whatever the garage drew before it.
         SharedRandom.InitState(seed);
         var save = SaveDataManager.Instance;
@@ -153,6 +161,18 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         wrecked = false;
         partedAt = -1;
         phase = Phase.Running;
+    }
+
+    /// <summary>
+    /// Effects drawn in the garage ran on this machine's frame times: their particles and their
+    /// random sequences start the run afresh, so a replay's frames look like the recording's.
+    /// </summary>
+    void RestartEffects(int seed)
+    {
+        effects.Clear();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (var effect in effects) effect.Restart(seed);
+        effects.Clear();
     }
 
     ReplayHeader CaptureHeader(GameHost host, int seed)
@@ -190,6 +210,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         if (mode == ReplayMode.Recording) RecordStep();
         else if (shotFolder != null && step > 0 && step % shotEvery == 0) Screenshots.Request(Path.Combine(shotFolder, $"step-{step:D6}.png"));
         if (step % RunRecording.CheckpointInterval == 0) Checkpoint();
+        trace?.Step(step, scene, CarPosition());
         step++;
         if (wrecked || IngameManager.instance is not { isIngame: true }) Finish();
     }
@@ -266,6 +287,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
     protected override void OnApplicationQuit()
     {
         if (phase == Phase.Running && mode == ReplayMode.Recording) Finish();
+        trace?.Dispose();
     }
 
     ReplayOutcome Outcome()
