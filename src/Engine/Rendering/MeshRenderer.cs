@@ -43,6 +43,17 @@ public sealed class MeshRenderer : Component
         set => materials = value is { Length: > 0 } ? (Material[])value.Clone() : [new Material()];
     }
 
+    /// <summary>
+    /// Sets the materials as <see cref="sharedMaterials"/> does, copying into the renderer's own
+    /// array when the count is unchanged: swapping looks back and forth (a car burnt out and
+    /// restored) allocates nothing.
+    /// </summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material> value)
+    {
+        if (value.Length > 0 && value.Length == materials.Length) value.CopyTo(materials);
+        else sharedMaterials = value.ToArray();
+    }
+
     /// <summary>True once the renderer has been merged into a static batch.</summary>
     public bool isPartOfStaticBatch => batch != null;
 

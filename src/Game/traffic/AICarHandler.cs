@@ -103,6 +103,7 @@ public sealed class AICarHandler : Component
         {
             VehicleBodyMaterials.Clear();
             VehicleBodyMaterials.AddRange(VehicleBodyRenderer.sharedMaterials);
+            PrepareMaterialSwaps();
         }
         EngineAudioSet = EngineAudioSource != null;
         EngineTransmissionSet = EngineTransmission != null;
@@ -365,8 +366,21 @@ public sealed class AICarHandler : Component
                     burntMaterials = new Material[VehicleBodyMaterials.Count];
                     Array.Fill(burntMaterials, m.burntMaterial);
                 }
-                VehicleBodyRenderer.sharedMaterials = burntMaterials;
+                VehicleBodyRenderer.SetSharedMaterials(burntMaterials);
             }
+        }
+    }
+
+    /// <summary>The burnt and intact looks a wreck and a repair swap in, made with the car rather than on its first wreck.</summary>
+    void PrepareMaterialSwaps()
+    {
+        int count = VehicleBodyMaterials.Count;
+        if (count == 0) return;
+        if (intactMaterials == null || intactMaterials.Length != count) intactMaterials = new Material[count];
+        if (Manager?.burntMaterial is { } burnt && (burntMaterials == null || burntMaterials.Length != count))
+        {
+            burntMaterials = new Material[count];
+            Array.Fill(burntMaterials, burnt);
         }
     }
 
@@ -435,7 +449,7 @@ public sealed class AICarHandler : Component
         {
             if (intactMaterials == null || intactMaterials.Length != VehicleBodyMaterials.Count) intactMaterials = new Material[VehicleBodyMaterials.Count];
             VehicleBodyMaterials.CopyTo(intactMaterials);
-            VehicleBodyRenderer.sharedMaterials = intactMaterials;
+            VehicleBodyRenderer.SetSharedMaterials(intactMaterials);
         }
         VehicleHealth = 1f;
         IsDestroyed = false;

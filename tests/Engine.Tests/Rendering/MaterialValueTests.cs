@@ -18,6 +18,33 @@ public sealed class MaterialValueTests : HostTest
     }
 
     [Fact]
+    public void SwappingLooksOfTheSameCountCopiesInPlaceAndAnotherCountReplaces()
+    {
+        var paint = new Material("Paint");
+        var glass = new Material("Glass");
+        var burnt = new Material("Burnt");
+        var r = Make(paint);
+        r.sharedMaterials = [paint, glass];
+        Material[] wreck = [burnt, burnt], intact = [paint, glass];
+        r.SetSharedMaterials(wreck);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            r.SetSharedMaterials(intact);
+            r.SetSharedMaterials(wreck);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([burnt, burnt], r.sharedMaterials);
+
+        // The renderer keeps its own copy: changing the caller's array later changes nothing.
+        wreck[0] = glass;
+        Assert.Same(burnt, r.sharedMaterials[0]);
+        r.SetSharedMaterials([glass]);
+        Assert.Equal([glass], r.sharedMaterials);
+    }
+
+    [Fact]
     public void APropertyBlockChangesOneRendererOnly()
     {
         var shared = new Material("Concrete");
