@@ -21,6 +21,7 @@ public static class ReplayFile
     // Far beyond any real run (hours of steps); a larger figure can only be damage.
     const int MaxSteps = 10_000_000;
     const int MaxProfileEntries = 4096;
+    const int MaxPickupSpots = 65536;
 
     /// <summary>This build's identity: its version and the compiled module's id, which changes with every change to the code.</summary>
     public static string BuildIdentity { get; } =
@@ -113,6 +114,9 @@ public static class ReplayFile
             w.Write(key);
             w.Write(value);
         }
+        w.Write(h.enemySpawnPoint);
+        w.Write(h.pickupsStanding.Count);
+        foreach (int spot in h.pickupsStanding) w.Write(spot);
 
         w.Write(replay.steps.Length);
         var packed = PackSteps(replay.steps);
@@ -145,7 +149,10 @@ public static class ReplayFile
         for (int i = 0; i < tiers.Length; i++) tiers[i] = r.ReadInt32();
         var profile = new KeyValuePair<string, string>[Count(r, MaxProfileEntries)];
         for (int i = 0; i < profile.Length; i++) profile[i] = new(r.ReadString(), r.ReadString());
-        var header = new ReplayHeader(build, sessionSeed, runSeed, runOfSession, startPoint, clock, vehicleId, vehicleName, tiers, profile);
+        int enemySpawnPoint = r.ReadInt32();
+        var pickups = new int[Count(r, MaxPickupSpots)];
+        for (int i = 0; i < pickups.Length; i++) pickups[i] = r.ReadInt32();
+        var header = new ReplayHeader(build, sessionSeed, runSeed, runOfSession, startPoint, clock, vehicleId, vehicleName, tiers, profile, enemySpawnPoint, pickups);
 
         int stepCount = Count(r, MaxSteps);
         var steps = UnpackSteps(r.ReadBytes(Count(r, int.MaxValue)), stepCount);

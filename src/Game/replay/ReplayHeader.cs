@@ -4,7 +4,9 @@ namespace HoverHavoc.Replay;
 
 /// <summary>
 /// What a run started from: the build that recorded it, the seeds, the start point, the clock, the vehicle and its
-/// upgrades, and the whole profile as the save keeps it (so the replay starts from the same garage).
+/// upgrades, the whole profile as the save keeps it (so the replay starts from the same garage), and
+/// what earlier runs of its session left that the run reads: the next enemy spawn point and the
+/// pick-up spots still standing.
 /// </summary>
 public sealed record ReplayHeader(
     string build,
@@ -16,4 +18,6 @@ public sealed record ReplayHeader(
     int vehicleId,
     string vehicleName,
     IReadOnlyList<int> upgradeTiers,
-    IReadOnlyList<KeyValuePair<string, string>> profile);
+    IReadOnlyList<KeyValuePair<string, string>> profile,
+    int enemySpawnPoint,
+    IReadOnlyList<int> pickupsStanding);

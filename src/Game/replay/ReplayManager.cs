@@ -36,7 +36,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
     /// <summary>The seed this session laid its world out with; each recording carries it.</summary>
     public int sessionSeed;
 
-    /// <summary>The seed of the next run recorded, when it must be a given one (--seed); else one is drawn.</summary>
+    /// <summary>The seed of the next run recorded, when it must be a given one (--seed; the runs after it follow from it); else one is drawn.</summary>
     public int? nextRunSeed;
 
     /// <summary>The way into a run, for a playback that starts from the garage.</summary>
@@ -146,11 +146,15 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
             // all feed timers and fixed steps, and the garage before the run left them anywhere.
             host.RestoreClock(header.clock);
             seed = header.runSeed;
+            // What the recorded session's earlier runs left: pick-ups taken, enemies' spawn points used.
+            World.CollectableManager.instance?.KeepOnlySpots(header.pickupsStanding);
+            if (Enemies.AIVehicleManager.instance is { } ai) ai.lastAISpawnTransformId = header.enemySpawnPoint;
         }
         else
         {
             seed = nextRunSeed ?? unchecked(Environment.TickCount * 31 + runsStarted);
-            nextRunSeed = null;
+            // A seeded session (--seed) seeds each later run from the one before: the whole session repeats.
+            nextRunSeed = nextRunSeed.HasValue ? unchecked(seed * 1103515245 + 12345) : null;
             header = CaptureHeader(host, seed);
         }
         // The garage screens leave the camera where they showed the car or its turrets; the run's
@@ -158,6 +162,10 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         runFlow?.SnapGarageCamera();
         VehicleSelectionManager.instance?.SnapTurntable();
         RestartEffects(seed);
+        VehicleManager.instance?.ClearShotsForRun();
+        World.CollectableManager.instance?.RestartSpinForRun();
+        // Every draw of the run follows from this seed, whatever the garage drew before it.
+        SharedRandom.InitState(seed);
         if (VehicleManager.instance is { } weapons) weapons.weaponFlagsTap = this;
         if (AccelerometerManager.instance is { } tilt)
         {
@@ -166,8 +174,6 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
             if (mode == ReplayMode.Replaying) tilt.readAcceleration = recordedTilt!;
         }
         flagsRead = ReplayButtons.None;
-        // Every draw of the run follows from this seed, whatever the garage drew before it.
-        SharedRandom.InitState(seed);
         var save = SaveDataManager.Instance;
         silverAtStart = save?.analytics.playerSilver ?? 0;
         xpAtStart = save?.analytics.playerXP ?? 0;
@@ -197,8 +203,11 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         int id = vm?.selectedVehicleId ?? 0;
         var save = SaveDataManager.Instance;
         IReadOnlyList<int> tiers = save != null && id >= 0 && id < save.vehicleData.Count ? save.vehicleData[id].ownedUpgradeTiers.ToArray() : [];
+        var standing = new List<int>();
+        World.CollectableManager.instance?.StandingSpots(standing);
         return new ReplayHeader(ReplayFile.BuildIdentity, sessionSeed, seed, runsStarted, vm?.nextPlayerStartId ?? 0, host.CaptureClock(), id,
-            vm?.GetActiveVehicleData()?.name ?? "", tiers, save?.ProfileEntries() ?? []);
+            vm?.GetActiveVehicleData()?.name ?? "", tiers, save?.ProfileEntries() ?? [],
+            Enemies.AIVehicleManager.instance?.lastAISpawnTransformId ?? 0, standing);
     }
 
     void Feed(in ReplayStep s)

@@ -13,7 +13,8 @@ namespace HoverHavoc.Replay;
 /// </summary>
 public sealed class ReplayTrace(string path) : IDisposable
 {
-    readonly StreamWriter writer = new(path) { AutoFlush = false };
+    // A later session in the same process (a test's replay after its recording) writes FILE.2, FILE.3...
+    readonly StreamWriter writer = new(FreeName(path)) { AutoFlush = false };
     readonly StringBuilder line = new();
 
     public void Step(int step, Scene scene, Vector3 car)
@@ -24,6 +25,11 @@ public sealed class ReplayTrace(string path) : IDisposable
             .Append(" rem=").Append(Bits(scene.fixedStepRemainder)).Append(" frame=").Append(GameClock.frameCount)
             .Append(" rnd=").Append(SharedRandom.Save().fingerprint.ToString("x8"))
             .Append(" car=").Append(Bits(car));
+        if (Vehicle.PlayerManager.instance is { } player)
+            line.Append(" health=").Append(Bits(player.vehicleHealth)).Append(" shield=").Append(Bits(player.vehicleShield))
+                .Append(" kills=").Append(player.activeSessionTotalKills);
+        if (Common.SaveDataManager.Instance is { } save)
+            line.Append(" silver=").Append(save.analytics.playerSilver).Append(" xp=").Append(save.analytics.playerXP);
         bool full = step < 3 || step % 50 == 0;
         uint digest = 2166136261u;
         foreach (var root in scene.RootObjects)
@@ -45,6 +51,13 @@ public sealed class ReplayTrace(string path) : IDisposable
         if (full && (rb != null || t.parent == null))
             writer.WriteLine($"  {path}/{go.name} {Bits(p)}{(rb != null ? " v=" + Bits(rb.velocity) : "")}");
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), ref digest, full, full ? path + "/" + go.name : path);
+    }
+
+    static string FreeName(string path)
+    {
+        var name = path;
+        for (int n = 2; File.Exists(name); n++) name = path + "." + n;
+        return name;
     }
 
     static uint Mix(uint h, int v) => (h ^ (uint)v) * 16777619u;

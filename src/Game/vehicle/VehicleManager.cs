@@ -242,6 +242,17 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCat
         activeVehicleHandler!.speed = 0f;
     }
 
+    /// <summary>
+    /// Takes the shots still in flight out of the world and starts the pools from their first
+    /// entry: a run begins (under the loading screen) without the last run's bolts and missiles.
+    /// </summary>
+    public void ClearShotsForRun()
+    {
+        foreach (var p in bulletPool) if (p.isLive) p.Remove();
+        foreach (var p in missilePool) if (p.isLive) p.Remove();
+        bulletPoolId = missilePoolId = explosionPoolId = simpleExplosionPoolId = 0;
+    }
+
     /// <summary>Creates every pooled projectile and explosion once; later calls keep the pools as they are.</summary>
     public void FillPools()
     {

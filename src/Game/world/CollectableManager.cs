@@ -113,6 +113,41 @@ public sealed class CollectableManager : SceneSingleton<CollectableManager>
         spot.spawnedCollectableHandler = null;
     }
 
+    /// <summary>The spots whose pick-up still stands (placed and not yet collected this app start), in spot order.</summary>
+    public void StandingSpots(List<int> into)
+    {
+        into.Clear();
+        for (int i = 0; i < allCollectables.Count; i++)
+            if (allCollectables[i].spawnedObj is { IsAlive: true }) into.Add(i);
+    }
+
+    /// <summary>Takes away the pick-ups of every spot not listed: the ones an earlier run of the recorded session collected.</summary>
+    public void KeepOnlySpots(IReadOnlyList<int> standing)
+    {
+        for (int i = 0; i < allCollectables.Count; i++)
+            if (allCollectables[i].spawnedObj != null && !standing.Contains(i)) DespawnCollectable(i);
+    }
+
+    /// <summary>
+    /// The shared spin and the distance check start over, every spinning pick-up shown as when it
+    /// was placed: a run (and its replay) then does not depend on how long the last one spun them.
+    /// Done under the loading screen, and the distance check settles within a few frames of the run.
+    /// </summary>
+    public void RestartSpinForRun()
+    {
+        curRotationAngle = 0f;
+        lastRotation = Quaternion.Identity;
+        updateProgress = 0;
+        foreach (int id in spinningObjects)
+        {
+            var spot = allCollectables[id];
+            if (spot.spawnedObj is not { IsAlive: true } obj || spot.spawnedCollectableHandler is not { } handler) continue;
+            handler.IsActiveNearCamera = true;
+            obj.SetActive(true);
+            obj.transform.rotation = Quaternion.Identity;
+        }
+    }
+
     protected override void Update()
     {
         if (ScreenManager.instance?.IsIngame() != true) return;

@@ -19,7 +19,7 @@ public sealed class ReplayFileTests : IDisposable
             steps[i] = new ReplayStep(1f / 60f + (i % 3) * 1e-4f, 10f + i / 60f, i < 300 ? 1f : MathF.Sin(i), -0f, i % 50 < 5 ? 1f : 0f, (ReplayButtons)(i % 128),
                 i < 200 ? new Vector3(0f, 0f, -1f) : new Vector3(0.25f * (i / 50), 0.5f, -0.5f));
         var header = new ReplayHeader(ReplayFile.BuildIdentity, 7, 8, 1, 2, new ClockState(3f, 3.1f, 0.016f, 2.98f, 190, 1f, 0.02f, 1f / 3f, 0.004f),
-            1, "Viper", [1, 2, 0, 3], [new("Settings", "AAEC"), new("Analytics", "")]);
+            1, "Viper", [1, 2, 0, 3], [new("Settings", "AAEC"), new("Analytics", "")], 4, [0, 3, 17]);
         return new RunRecording(header, steps, [Vector3.One, new Vector3(1f, -2f, float.Epsilon)], new ReplayOutcome(2, 1500, 2000, 499, 8.3f));
     }
 
@@ -28,7 +28,8 @@ public sealed class ReplayFileTests : IDisposable
     {
         var sample = Sample();
         var back = ReplayFile.FromBytes(ReplayFile.ToBytes(sample), "sample");
-        Assert.Equal(sample.header with { upgradeTiers = [], profile = [] }, back.header with { upgradeTiers = [], profile = [] });
+        Assert.Equal(sample.header with { upgradeTiers = [], profile = [], pickupsStanding = [] }, back.header with { upgradeTiers = [], profile = [], pickupsStanding = [] });
+        Assert.Equal(sample.header.pickupsStanding, back.header.pickupsStanding);
         Assert.Equal(sample.header.upgradeTiers, back.header.upgradeTiers);
         Assert.Equal(sample.header.profile, back.header.profile);
         Assert.Equal(sample.steps, back.steps);

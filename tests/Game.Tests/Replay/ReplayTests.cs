@@ -134,6 +134,33 @@ public sealed class ReplayTests : IDisposable
         Assert.Fail($"no {type} button on screen");
     }
 
+    /// <summary>
+    /// A recording carries the pick-ups its session had left standing and where the enemies spawn
+    /// next; its replay starts from those, not from a fresh session's full set.
+    /// </summary>
+    [Fact]
+    public void A_replay_starts_from_the_pick_ups_and_enemy_spawn_point_its_recording_found()
+    {
+        var host = sessions.Open(77, new RunRequest(seed: 77), null, Path.Combine(sessions.folder, "record"));
+        sessions.ToGarage();
+        sessions.EnterRun();
+        host.Step(30);
+        GameManager.instance!.GoVehicleSelection();
+        host.Step(2);
+        var run = ReplayManager.instance!.lastRecorded!;
+        Assert.True(run.header.pickupsStanding.Count > 5, $"{run.header.pickupsStanding.Count} pick-ups standing");
+        int[] left = [.. run.header.pickupsStanding.Take(3)];
+        var later = run with { header = run.header with { pickupsStanding = left, enemySpawnPoint = 2 } };
+
+        sessions.Replay(later, 3000);
+        var standing = new List<int>();
+        HoverHavoc.World.CollectableManager.instance!.StandingSpots(standing);
+        Assert.Equal(left, standing);
+        var enemies = HoverHavoc.Enemies.AIVehicleManager.instance!;
+        Assert.NotEmpty(enemies.GetActiveAI());
+        Assert.Equal((2 + enemies.GetActiveAI().Count) % enemies.aiSpawnTransforms.Count, enemies.lastAISpawnTransformId);
+    }
+
     static void Fly(GameHost host, int frames)
     {
         var input = host.Headless.input;
