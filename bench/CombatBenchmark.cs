@@ -19,12 +19,7 @@ public static class CombatBenchmark
     {
         float seconds = args.Length > 0 ? float.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60f;
         using var host = HeadlessRun.Start("combat");
-        var save = SaveDataManager.Instance!;
-        while (save.vehicleData.Count <= VehicleManager.instance!.selectedVehicleId) save.vehicleData.Add(new VehicleStore());
-        var slots = save.vehicleData[VehicleManager.instance!.selectedVehicleId].equippedTurrets;
-        while (slots.Count < 2) slots.Add(new TurretStore());
-        slots[1].barrelId = 4;
-        VehicleManager.instance!.activeVehicleHandler?.RespawnEquippedTurrets();
+        Loadout.FitSecondTurret(Loadout.SwarmLauncher);
         // The car's own blasts would wreck it within the minute; "mortal" keeps that in.
         string variant = args.Length > 1 ? args[1] : "invulnerable";
         if (variant == "invulnerable") PlayerManager.instance!.InvulerablePowerup(seconds + 10f);

@@ -47,13 +47,15 @@ public static class FullRunBenchmark
 
     static int Headless(float seconds, int seed)
     {
-        using var host = HeadlessRun.Start("run", seed);
+        using var host = HeadlessRun.Start("run", seed, RunScenario.Apply);
+        Loadout.FitSecondTurret(Loadout.SwarmLauncher);
         PlayerManager.instance!.InvulerablePowerup(seconds + 10f);
         AddBot(host, host.Headless.input);
         var world = new RunCensus();
         var run = ScriptedRun.Measure(host, seconds, (_, _) => { }, world.Count);
         Log.writeToConsole = true;
-        Console.WriteLine($"run: {seconds:F0} s of game time, {run.frames} frames, the bot flying seed {seed}; {world}");
+        Console.WriteLine($"run: {seconds:F0} s of game time, {run.frames} frames, the bot flying seed {seed}; {RunScenario.description}");
+        Console.WriteLine($"  {world}");
         run.PrintTimes();
         run.PrintOver(Budget / 4, "a quarter of the 16.7 ms budget");
         return 0;
@@ -76,7 +78,8 @@ public static class FullRunBenchmark
         var world = new RunCensus();
         var run = ScriptedRun.Measure(host, replay.steps.Length / 60f, (_, _) => { }, world.Count);
         Log.writeToConsole = true;
-        Console.WriteLine($"run: the recording {Path.GetFileName(path)} played back, {run.frames} frames ({replay.header.vehicleName}); {world}");
+        Console.WriteLine($"run: the recording {Path.GetFileName(path)} played back, {run.frames} frames ({replay.header.vehicleName}), in the shipped city");
+        Console.WriteLine($"  {world}");
         Console.WriteLine($"  {manager.verdict?.ToString() ?? "the replay had not ended"}");
         run.PrintTimes();
         run.PrintOver(Budget / 4, "a quarter of the 16.7 ms budget");
@@ -85,7 +88,7 @@ public static class FullRunBenchmark
 
     static int InWindow(float seconds, int seed)
     {
-        using var game = WindowGame.Start("run-window", out var error);
+        using var game = WindowGame.Start("run-window", out var error, RunScenario.Apply);
         if (game == null)
         {
             Console.Error.WriteLine(error);
@@ -102,6 +105,7 @@ public static class FullRunBenchmark
             Console.Error.WriteLine("the run did not start");
             return 4;
         }
+        Loadout.FitSecondTurret(Loadout.SwarmLauncher);
         AddBot(game.host, game.input);
         // The quality's frame cap would hide the renderer's speed.
         for (int i = 0; i < 120; i++)
@@ -116,7 +120,8 @@ public static class FullRunBenchmark
             world.Count();
         });
         Log.writeToConsole = true;
-        Console.WriteLine($"run --window: {seconds:F0} s of game time at High, {Engine.Rendering.Screen.width}x{Engine.Rendering.Screen.height}, uncapped, the bot flying seed {seed} (after 120 warm-up frames); {world}");
+        Console.WriteLine($"run --window: {seconds:F0} s of game time at High, {Engine.Rendering.Screen.width}x{Engine.Rendering.Screen.height}, uncapped, the bot flying seed {seed} (after 120 warm-up frames); {RunScenario.description}");
+        Console.WriteLine($"  {world}");
         timer.Print();
         Console.WriteLine($"  frames over the 16.7 ms budget: {timer.CountOver(Budget)} of {timer.frames}");
         return 0;
@@ -126,36 +131,5 @@ public static class FullRunBenchmark
     {
         var bot = new GameObject(host.scene, "Bot pilot").AddComponent<BotPilot>();
         bot.input = input;
-    }
-
-    /// <summary>What the run had going on: traffic, enemies chasing, takedowns and pick-ups taken.</summary>
-    sealed class RunCensus
-    {
-        int mostTraffic, mostChasing, pickups;
-        bool[] alive = [];
-
-        public void Count()
-        {
-            if (TrafficLaneManagerRuntime.instance is { } traffic)
-            {
-                int live = 0;
-                foreach (var car in traffic.vehicleObjects)
-                    if (car.vehicleObj != null && car.vehicleObj.activeInHierarchy) live++;
-                mostTraffic = Math.Max(mostTraffic, live);
-            }
-            if (AIVehicleManager.instance is { } ai) mostChasing = Math.Max(mostChasing, ai.aiTrackingPlayer);
-            if (CollectableManager.instance is not { } spots) return;
-            var all = spots.allCollectables;
-            if (alive.Length != all.Count) alive = new bool[all.Count];
-            for (int i = 0; i < all.Count; i++)
-            {
-                bool now = all[i].spawnedObj is { IsAlive: true };
-                if (alive[i] && !now) pickups++;
-                alive[i] = now;
-            }
-        }
-
-        public override string ToString() =>
-            $"traffic cars live (most) {mostTraffic}, enemies chasing (most) {mostChasing}, takedowns {PlayerManager.instance?.activeSessionTotalKills ?? 0}, pick-ups taken {pickups}";
     }
 }

@@ -15,7 +15,7 @@ public static class HeadlessRun
     /// Builds the game in a data folder of its own and steps until the garage is up; with a seed,
     /// the session's layout and the next run's every draw follow from it, as a recorded run's do.
     /// </summary>
-    public static GameHost ToGarage(string name, int? seed = null)
+    public static GameHost ToGarage(string name, int? seed = null, Action? configure = null)
     {
         Log.writeToConsole = false;
         var dir = Path.Combine(Path.GetTempPath(), "hoverhavoc-" + name + "-bench");
@@ -25,6 +25,7 @@ public static class HeadlessRun
         var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };
         var options = GameScene.Defaults(settings, hasWindow: false);
         host.Load(GameScene.Builder(seed is { } session ? options with { sessionSeed = session } : options));
+        configure?.Invoke();
         if (seed.HasValue && Replay.ReplayManager.instance is { } replays)
         {
             host.frameClock = replays;
@@ -36,9 +37,9 @@ public static class HeadlessRun
     }
 
     /// <summary>As <see cref="ToGarage"/>, then into a run until the in-game screen is on top.</summary>
-    public static GameHost Start(string name, int? seed = null)
+    public static GameHost Start(string name, int? seed = null, Action? configure = null)
     {
-        var host = ToGarage(name, seed);
+        var host = ToGarage(name, seed, configure);
         var screens = ScreenManager.instance!;
         GameManager.instance!.EnterGame();
         for (int i = 0; i < 600 && screens.activeScreen != ScreenType.Ingame; i++) host.Step(1);

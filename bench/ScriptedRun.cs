@@ -16,6 +16,17 @@ public sealed class ScriptedRun
     long allocated;
     List<string>? sites;
     TimeSpan total;
+    Collections collections;
+
+    /// <summary>Collections of each generation and the GC pause, counted from when it was made.</summary>
+    readonly record struct Collections(int gen0, int gen1, int gen2, TimeSpan pause)
+    {
+        public Collections() : this(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration()) { }
+
+        public Collections Since() => new(GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, GC.GetTotalPauseDuration() - pause);
+
+        public override string ToString() => $"gen0 {gen0}, gen1 {gen1}, gen2 {gen2}, paused {pause.TotalMilliseconds:F1} ms in all";
+    }
 
     ScriptedRun(int frames)
     {
@@ -31,6 +42,7 @@ public sealed class ScriptedRun
         long before = 0;
         var sw = new Stopwatch();
         var total = Stopwatch.StartNew();
+        SlowFrames.Begin();
         for (int i = 0; i < run.frames; i++)
         {
             beforeFrame(i, i / 60f);
@@ -38,14 +50,18 @@ public sealed class ScriptedRun
             {
                 AllocationSites.Begin();
                 before = GC.GetAllocatedBytesForCurrentThread();
+                run.collections = new Collections();
             }
+            SlowFrames.BeginFrame();
             sw.Restart();
             host.Step(1);
             run.times.Add(sw.Elapsed.TotalMilliseconds);
+            SlowFrames.EndFrame(i);
             afterFrame?.Invoke();
         }
         total.Stop();
         run.allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        run.collections = run.collections.Since();
         run.sites = AllocationSites.End();
         run.total = total.Elapsed;
         return run;
@@ -59,6 +75,8 @@ public sealed class ScriptedRun
     {
         Console.WriteLine($"  frame time median:   {times.Summary("F3")}, total {total.TotalSeconds:F1} s");
         Console.WriteLine($"  allocated per frame: {(double)allocated / (frames - steadyStart):F1} bytes (the second half, after {steadyStart} warm-up frames)");
+        Console.WriteLine($"  collections:         {collections} (the second half)");
         AllocationSites.Print(sites);
+        SlowFrames.Print();
     }
 }

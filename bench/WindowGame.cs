@@ -40,8 +40,9 @@ public sealed class WindowGame : IDisposable
     /// <summary>
     /// Opens the game as the game's own start does (the built-in data server and the scene beside the window) in a
     /// data folder of its own; null with the reason when there is no display or no garage.
+    /// <paramref name="configure"/> runs once the scene is built, before its first frame.
     /// </summary>
-    public static WindowGame? Start(string name, out string error)
+    public static WindowGame? Start(string name, out string error, Action? configure = null)
     {
         StartupTimeline.Mark("runtime");
         Log.writeToConsole = false;
@@ -58,6 +59,7 @@ public sealed class WindowGame : IDisposable
             return null;
         }
         var game = new WindowGame(host, server);
+        configure?.Invoke();
         var screens = ScreenManager.instance!;
         host.Frame(); // the loading screen goes up in the first frame
         for (int i = 0; i < 1200 && !StartupTimeline.finished; i++) host.Frame();

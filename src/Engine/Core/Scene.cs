@@ -371,8 +371,10 @@ public sealed class Scene : IDisposable
             if (c.started || c.destroyed) continue;
             if (!c.isActiveAndEnabled) continue; // queued again when enabled
             c.started = true;
+            long begun = FrameAllocations.Begin();
             try { c.CallStart(); }
             catch (Exception e) { Log.Error($"Start failed in {c}: {e}"); }
+            FrameAllocations.End(begun, "Start", c.GetType());
         }
         startBatch.Clear();
     }

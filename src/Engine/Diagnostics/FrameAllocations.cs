@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace HoverHavoc.Engine.Diagnostics;
@@ -25,12 +26,17 @@ public static class FrameAllocations
     public static void Stop() => tracking = false;
 
     /// <summary>The thread's allocation counter when tracking, so a bracket can be closed with <see cref="End"/>.</summary>
-    public static long Begin() => tracking ? GC.GetAllocatedBytesForCurrentThread() : 0;
+    /// <remarks>With <see cref="FramePartTimes"/> timing instead, the brackets time the parts.</remarks>
+    public static long Begin() => tracking ? GC.GetAllocatedBytesForCurrentThread() : FramePartTimes.timing ? Stopwatch.GetTimestamp() : 0;
 
     /// <summary>Charges what was allocated since <paramref name="begun"/> to the part and its type.</summary>
     public static void End(long begun, string part, Type type)
     {
-        if (!tracking) return;
+        if (!tracking)
+        {
+            if (FramePartTimes.timing) FramePartTimes.Charge(begun, part, type);
+            return;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - begun;
         if (allocated > 0) CollectionsMarshal.GetValueRefOrAddDefault(bytes, (part, type), out _) += allocated;
     }

@@ -42,6 +42,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         // the deterministic one gives the same bits every time, so a recorded run replays exactly.
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new CollisionFilter(this);
+        world.DynamicTree.Filter = CandidatePairs.Keep;
         world.PreSubStep += ApplyForces;
         queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
@@ -149,11 +150,12 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         var shape = c.CreateShape(scale);
         var b = world.CreateRigidBody();
         ContactRoom.Reserve(b);
+        // Tagged before the shape goes in: the tree weighs the shape's pairs as it is added.
+        b.Tag = c;
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         b.Position = c.worldCenter;
         b.Orientation = c.WorldShapeRotation;
-        b.Tag = c;
         c.shape = shape;
         c.body = b;
         c.ownsBody = true;

@@ -14,6 +14,8 @@ public sealed class AIVehicleManager : SceneSingleton<AIVehicleManager>
     public const int TakedownsPerExtraChaser = 5;
 
     public int wantedNumberOfActiveAI = 5;
+    /// <summary>How many may chase at the start of a run, before any takedown admits more; the shipped city keeps one.</summary>
+    public int chasersAtStart = 1;
     /// <summary>Enemies currently counted as chasing the player.</summary>
     public int aiTrackingPlayer;
     /// <summary>Set the first time the player throttles forward; enemies ignore a parked player until then.</summary>
@@ -95,11 +97,11 @@ public sealed class AIVehicleManager : SceneSingleton<AIVehicleManager>
         return t;
     }
 
-    /// <summary>One chaser at the start of a run and one more per five takedowns; none before the player first moves.</summary>
+    /// <summary>One chaser at the start of a run (<see cref="chasersAtStart"/>) and one more per five takedowns; none before the player first moves.</summary>
     public bool CanAnotherAiTrackPlayerRightNow()
     {
         if (!canAiTrackPlayer) return false;
         int takedowns = PlayerManager.instance?.activeSessionTotalKills ?? 0;
-        return aiTrackingPlayer < takedowns / TakedownsPerExtraChaser + 1;
+        return aiTrackingPlayer < takedowns / TakedownsPerExtraChaser + chasersAtStart;
     }
 }

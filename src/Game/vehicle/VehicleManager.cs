@@ -44,6 +44,8 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCat
     public Template? simpleExplosionTemplate;
     public ProjectileHandler[] bulletPool = [];
     public ProjectileHandler[] missilePool = [];
+    /// <summary>Bullets and missiles the player's car has fired since the scene began (enemies' shots not counted).</summary>
+    public int playerBulletsFired, playerMissilesFired;
     public ExplosionHandler[] explosionPool = [];
     public ExplosionHandler[] simpleExplosionPool = [];
     public int bulletPoolId;
@@ -273,6 +275,7 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCat
         bulletPoolId = bulletPoolId >= bulletPool.Length - 1 ? 0 : bulletPoolId + 1;
         p.transform.SetPositionAndRotation(sourcePos, Engine.Math.Rotations.LookRotation(forward));
         p.Fire(10000f, damage + Engine.Random.SharedRandom.Range(0f, 0.1f), false, explodeOnImpact, isEnemy, initialVelocity, damageSourceTransform);
+        if (!isEnemy) playerBulletsFired++;
         return p;
     }
 
@@ -283,6 +286,7 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCat
         missilePoolId = missilePoolId >= missilePool.Length - 1 ? 0 : missilePoolId + 1;
         p.transform.SetPositionAndRotation(sourcePos, Engine.Math.Rotations.LookRotation(forward));
         p.Fire(5000f, damage, true, true, isEnemy, initialVelocity, damageSourceTransform);
+        if (!isEnemy) playerMissilesFired++;
         return p;
     }
 

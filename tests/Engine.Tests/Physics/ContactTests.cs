@@ -163,6 +163,24 @@ public sealed class ContactTests : PhysicsTest
         Assert.DoesNotContain(bullet, ((PhysicsWorld)scene.physics!).bodies);
     }
 
+    [Fact]
+    public void OverlappingStaticPiecesMakeNoCandidatePairsYetStillStopWhatFalls()
+    {
+        // A street of slabs, each overlapping the next, as the city's pieces do.
+        for (int i = 0; i < 20; i++) StaticBox(new Vector3(i * 1.5f, -0.5f, 0), new Vector3(2, 1, 4), name: "slab" + i);
+        var ball = Ball(new Vector3(7.5f, 3, 0));
+        var log = ball.gameObject.AddComponent<ContactLog>();
+        var world = (PhysicsWorld)scene.physics!;
+
+        Steps(1);
+        var (_, pairs) = world.world.DynamicTree.HashSetInfo;
+        Assert.True(pairs <= 2, $"{pairs} candidate pairs for one ball over the slabs");
+
+        Steps(90);
+        Assert.True(log.Count("enter:slab5") == 1 || log.Count("enter:slab4") == 1, "the ball met the slabs under it");
+        Assert.InRange(ball.position.Y, 0.3f, 0.7f);
+    }
+
     sealed class DisableOnHit : Component
     {
         public int hits;

@@ -103,16 +103,22 @@ public sealed class EnemySpawnerTests : EnemySceneTest
     }
 
     [Theory]
-    [InlineData(0, 0, true)]
-    [InlineData(0, 1, false)]
-    [InlineData(4, 1, false)]
-    [InlineData(5, 1, true)]
-    [InlineData(9, 2, false)]
-    [InlineData(10, 2, true)]
-    [InlineData(14, 3, false)]
-    public void One_more_chaser_is_admitted_for_every_five_takedowns(int takedowns, int chasing, bool admitted)
+    [InlineData(0, 0, true, 1)]
+    [InlineData(0, 1, false, 1)]
+    [InlineData(4, 1, false, 1)]
+    [InlineData(5, 1, true, 1)]
+    [InlineData(9, 2, false, 1)]
+    [InlineData(10, 2, true, 1)]
+    [InlineData(14, 3, false, 1)]
+    // A busier city set up with more chasers from the start still adds one per five takedowns.
+    [InlineData(0, 4, true, 5)]
+    [InlineData(0, 5, false, 5)]
+    [InlineData(5, 5, true, 5)]
+    public void One_more_chaser_is_admitted_for_every_five_takedowns(int takedowns, int chasing, bool admitted, int chasersAtStart)
     {
         host.Step(2);
+        Assert.Equal(1, Ai.chasersAtStart); // the shipped rule
+        Ai.chasersAtStart = chasersAtStart;
         Player.activeSessionTotalKills = takedowns;
         Ai.aiTrackingPlayer = chasing;
         Ai.canAiTrackPlayer = true;
