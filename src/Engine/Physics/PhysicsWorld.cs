@@ -48,6 +48,15 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         contacts = new ContactTracker(this);
         ContactRoom.Prefill(world, ArbitersAhead);
         ContactRoom.PrepareStepLists(world, ArbitersAhead);
+    }
+
+    // Jitter2 keeps its solver and island-search scratch per thread, and a window's scene is built
+    // on a worker: that scratch is made on the first step, on the thread that steps.
+    bool steppedYet;
+
+    void PrepareSteppingThread()
+    {
+        steppedYet = true;
         ContactRoom.PrepareIslandSearch(world, IslandBodiesAhead);
         ContactRoom.PrepareSolver();
     }
@@ -374,6 +383,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
     public void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
+        if (!steppedYet) PrepareSteppingThread();
         world.Gravity = Physics.gravity;
         for (int i = 0; i < standalone.Count; i++) SyncStandalone(standalone[i]);
         for (int i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], dt);
