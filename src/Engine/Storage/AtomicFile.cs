@@ -12,32 +12,46 @@ public static partial class AtomicFile
     /// <summary>Writes <paramref name="bytes"/> as the whole new content of <paramref name="path"/>.</summary>
     /// <exception cref="IOException">the file could not be written; the old content is untouched.</exception>
     /// <exception cref="UnauthorizedAccessException">the folder or file may not be written.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, null);
+    public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(new Target(path), bytes, null);
+
+    /// <summary>A file's full path, its temp file and folder, worked out once for a file that is written again and again.</summary>
+    internal sealed class Target
+    {
+        public readonly string full;
+        public readonly string temp;
+        public readonly string folder;
+
+        public Target(string path)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(path);
+            full = Path.GetFullPath(path);
+            temp = full + ".tmp";
+            folder = Path.GetDirectoryName(full)!;
+        }
+    }
+
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, Action? beforeReplace) => Write(new Target(path), bytes, beforeReplace);
 
     /// <param name="beforeReplace">test hook: runs once the temp file is on disk, before it replaces the file.</param>
-    internal static void Write(string path, ReadOnlySpan<byte> bytes, Action? beforeReplace)
+    internal static void Write(Target target, ReadOnlySpan<byte> bytes, Action? beforeReplace)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full)!;
-        string temp = full + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!Directory.Exists(target.folder)) Directory.CreateDirectory(target.folder);
+            using (var handle = File.OpenHandle(target.temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             beforeReplace?.Invoke();
-            File.Move(temp, full, overwrite: true);
+            File.Move(target.temp, target.full, overwrite: true);
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(target.temp);
             throw;
         }
-        FlushFolder(folder);
+        FlushFolder(target.folder);
     }
 
     /// <summary>Makes a rename in the folder durable; best effort where the system has no such call.</summary>

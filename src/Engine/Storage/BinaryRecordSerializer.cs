@@ -16,8 +16,8 @@ namespace HoverHavoc.Engine.Storage;
 /// </summary>
 public static class BinaryRecordSerializer
 {
-    const byte RecordStart = 0x52; // 'R'
-    const int MaxDepth = 16;
+    internal const byte RecordStart = 0x52; // 'R'
+    internal const int MaxDepth = 16;
     const int MaxCount = 1 << 20;
 
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
@@ -27,17 +27,7 @@ public static class BinaryRecordSerializer
     /// <summary>Whether a field, and the elements of a list field, may hold null (its nullable annotation).</summary>
     readonly record struct FieldNulls(bool field, bool element);
 
-    public static byte[] Serialize(object record)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        using var ms = new MemoryStream();
-        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
-        {
-            w.Write(RecordStart);
-            WriteRecord(w, record, 0);
-        }
-        return ms.ToArray();
-    }
+    public static byte[] Serialize(object record) => new RecordWriter().Write(record).ToArray();
 
     /// <summary>Reads a record of type T; zero bytes after the record's end (the writer's padding) are ignored.</summary>
     /// <exception cref="RecordFormatException">the bytes are not a record of type T.</exception>
@@ -68,51 +58,11 @@ public static class BinaryRecordSerializer
         return record;
     }
 
-    static FieldInfo[] Fields(Type t) => fieldCache.GetOrAdd(t, static type =>
+    internal static FieldInfo[] Fields(Type t) => fieldCache.GetOrAdd(t, static type =>
         type.GetFields(BindingFlags.Instance | BindingFlags.Public)
             .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
             .OrderBy(f => f.MetadataToken)
             .ToArray());
-
-    static void WriteRecord(BinaryWriter w, object record, int depth)
-    {
-        if (depth > MaxDepth) throw new RecordFormatException("records nest too deeply");
-        var type = record.GetType();
-        w.Write(type.Name);
-        var fields = Fields(type);
-        w.Write7BitEncodedInt(fields.Length);
-        foreach (var f in fields)
-        {
-            w.Write(f.Name);
-            WriteValue(w, f.FieldType, f.GetValue(record), depth);
-        }
-    }
-
-    static void WriteValue(BinaryWriter w, Type declared, object? value, int depth)
-    {
-        if (value == null) { w.Write((byte)RecordTag.Null); return; }
-        var t = declared.IsEnum ? Enum.GetUnderlyingType(declared) : declared;
-        if (t == typeof(bool)) { w.Write((byte)RecordTag.Bool); w.Write((bool)value); }
-        else if (t == typeof(int)) { w.Write((byte)RecordTag.Int32); w.Write(Convert.ToInt32(value)); }
-        else if (t == typeof(long)) { w.Write((byte)RecordTag.Int64); w.Write(Convert.ToInt64(value)); }
-        else if (t == typeof(float)) { w.Write((byte)RecordTag.Float); w.Write((float)value); }
-        else if (t == typeof(double)) { w.Write((byte)RecordTag.Double); w.Write((double)value); }
-        else if (t == typeof(string)) { w.Write((byte)RecordTag.String); w.Write((string)value); }
-        else if (t == typeof(char)) { w.Write((byte)RecordTag.Char); w.Write((ushort)(char)value); }
-        else if (ElementType(t) is { } element)
-        {
-            var list = (IList)value;
-            w.Write((byte)RecordTag.List);
-            w.Write7BitEncodedInt(list.Count);
-            foreach (var item in list) WriteValue(w, element, item, depth + 1);
-        }
-        else if (IsRecordType(t))
-        {
-            w.Write((byte)RecordTag.Record);
-            WriteRecord(w, value, depth + 1);
-        }
-        else throw new RecordFormatException($"a field of type {declared.Name} cannot be saved");
-    }
 
     static object ReadRecord(BinaryReader r, Type type, int depth)
     {
@@ -275,12 +225,12 @@ public static class BinaryRecordSerializer
         return n;
     }
 
-    static Type? ElementType(Type t)
+    internal static Type? ElementType(Type t)
     {
         if (t.IsArray) return t.GetElementType();
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return t.GetGenericArguments()[0];
         return null;
     }
 
-    static bool IsRecordType(Type t) => t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) != null;
+    internal static bool IsRecordType(Type t) => t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) != null;
 }

@@ -4,14 +4,23 @@ namespace HoverHavoc.Engine.Storage;
 
 /// <summary>
 /// The per-app key-value store: string, int and float values under string keys, kept in one
-/// file. Changes live in memory until <see cref="Save"/>, which replaces the file atomically.
+/// file. Changes live in memory until <see cref="Save"/>, which replaces the file atomically, or
+/// <see cref="SaveInBackground"/>, which has a thread-pool thread do it.
 /// A get of the wrong type answers the default, as the mobile store does.
 /// </summary>
 public sealed class KeyValueStore
 {
     readonly object gate = new();
+    // One write of the file at a time: a synchronous save waits for the background writer's.
+    readonly object writeGate = new();
     readonly Dictionary<string, StoreValue> entries;
     bool dirty;
+    // Every change counts one; the file holds the store as of savedThrough, and the background
+    // writer was asked for askedThrough.
+    long changes, savedThrough, askedThrough;
+    readonly AtomicFile.Target? target;
+    KeyValueStoreFile.FileBuffer? fileBuffer;
+    StoreBackgroundWriter? background;
 
     /// <summary>The backing file; null for a store that lives only in memory.</summary>
     public string? filePath { get; }
@@ -27,6 +36,7 @@ public sealed class KeyValueStore
         this.filePath = filePath;
         this.entries = entries;
         this.dirty = dirty;
+        if (filePath != null) target = new AtomicFile.Target(filePath);
     }
 
     /// <summary>Largest store file we read; anything bigger is damage, not a profile.</summary>
@@ -117,7 +127,7 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
-            return entries.TryGetValue(key, out var v) && v.kind == StoreValueKind.String ? v.text : defaultValue;
+            return entries.TryGetValue(key, out var v) && v.kind == StoreValueKind.String ? v.textString : defaultValue;
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -140,6 +150,30 @@ public sealed class KeyValueStore
         Set(key, StoreValue.OfString(value));
     }
 
+    /// <summary>
+    /// Sets a text from characters. A key set this way keeps its room and reuses it the next time,
+    /// so a value saved over and over (the profile on every coin) allocates nothing.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (entries.TryGetValue(key, out var old) && old.kind == StoreValueKind.String)
+            {
+                if (old.textSpan.SequenceEqual(value)) return;
+                if (old.chars is { } room)
+                {
+                    room.Assign(value);
+                    Changed();
+                    return;
+                }
+            }
+            entries[key] = StoreValue.OfChars(new StoredText(value));
+            Changed();
+        }
+    }
+
     public void SetInt(string key, int value) => Set(key, StoreValue.OfInt(value));
 
     public void SetFloat(string key, float value) => Set(key, StoreValue.OfFloat(value));
@@ -148,7 +182,7 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
-            if (entries.Remove(key)) dirty = true;
+            if (entries.Remove(key)) Changed();
     }
 
     public void DeleteAll()
@@ -157,7 +191,7 @@ public sealed class KeyValueStore
         {
             if (entries.Count == 0) return;
             entries.Clear();
-            dirty = true;
+            Changed();
         }
     }
 
@@ -165,27 +199,85 @@ public sealed class KeyValueStore
     /// Writes the store if it changed: a temp file beside the store file, flushed to disk, then
     /// moved over the old file, so a crash leaves either the old or the new content. A failed
     /// write is logged, leaves the old file as it was and keeps the changes for the next save.
+    /// A background write under way is waited for; the file is never written twice at once.
     /// </summary>
     /// <returns>True when the file now holds the store's content.</returns>
     public bool Save()
     {
-        lock (gate)
+        lock (writeGate)
         {
-            if (!dirty || filePath == null) return true;
-            // Whoever made the store read-only has said so once; the changes stay in memory.
-            if (isReadOnly) return false;
+            ReadOnlySpan<byte> content;
+            long snapshot;
+            lock (gate)
+            {
+                if (!dirty || target == null) return true;
+                // Whoever made the store read-only has said so once; the changes stay in memory.
+                if (isReadOnly) return false;
+                // The buffer is only touched under the write gate, so it outlives the lock on the entries.
+                fileBuffer ??= new KeyValueStoreFile.FileBuffer();
+                content = fileBuffer.Write(entries);
+                snapshot = changes;
+            }
             try
             {
-                AtomicFile.Write(filePath, KeyValueStoreFile.Write(entries), beforeReplace);
-                dirty = false;
-                return true;
+                AtomicFile.Write(target, content, beforeReplace);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Could not save key-value store file '{filePath}': {e.Message}");
                 return false;
             }
+            lock (gate)
+            {
+                savedThrough = snapshot;
+                if (changes == snapshot) dirty = false;
+            }
+            return true;
         }
+    }
+
+    /// <summary>
+    /// Has the store reach the disk within moments, written on a thread-pool thread rather than
+    /// the caller's: the values are fixed already (they are in the store), only the file write
+    /// waits. Asks that come in while a write is under way fold into one more write; a failed
+    /// write is logged and tried again until one succeeds. <see cref="Save"/> (on quit and pause)
+    /// waits for a write under way and writes whatever is left.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (target == null || isReadOnly) return;
+        StoreBackgroundWriter writer;
+        lock (gate)
+        {
+            askedThrough = changes;
+            writer = background ??= new StoreBackgroundWriter(this);
+        }
+        writer.Request();
+    }
+
+    /// <summary>True when the background writer was asked for changes the file does not hold yet.</summary>
+    internal bool hasUnsavedAsk
+    {
+        get { lock (gate) return savedThrough < askedThrough; }
+    }
+
+    /// <summary>
+    /// Writes what the background writer was asked for and has not written yet, waiting for a write
+    /// under way; nothing to do when a save since the ask already wrote it.
+    /// </summary>
+    public bool FinishBackgroundSave()
+    {
+        lock (writeGate)
+        {
+            if (!hasUnsavedAsk) return true;
+            return Save();
+        }
+    }
+
+    void Changed()
+    {
+        dirty = true;
+        changes++;
     }
 
     void Set(string key, StoreValue value)
@@ -193,11 +285,18 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (entries.TryGetValue(key, out var old) && old == value) return;
+            if (entries.TryGetValue(key, out var old) && Same(old, value)) return;
             entries[key] = value;
-            dirty = true;
+            Changed();
         }
     }
+
+    static bool Same(StoreValue a, StoreValue b) => a.kind == b.kind && a.kind switch
+    {
+        StoreValueKind.String => a.textSpan.SequenceEqual(b.textSpan),
+        StoreValueKind.Int => a.integer == b.integer,
+        _ => a.real.Equals(b.real),
+    };
 
     /// <summary>Copies the damaged file aside without overwriting an earlier, different copy.</summary>
     /// <param name="content">the damaged bytes as read; null copies the file as it is on disk.</param>

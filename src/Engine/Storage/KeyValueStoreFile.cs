@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -160,11 +161,27 @@ internal static class KeyValueStoreFile
         }
     }
 
-    public static byte[] Write(IReadOnlyDictionary<string, StoreValue> entries)
+    static readonly JsonWriterOptions writeOptions = new() { Indented = true };
+
+    public static byte[] Write(Dictionary<string, StoreValue> entries)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var buffer = new FileBuffer();
+        return buffer.Write(entries).ToArray();
+    }
+
+    /// <summary>The file's bytes built in a buffer that is kept, so saving again allocates nothing.</summary>
+    public sealed class FileBuffer
+    {
+        readonly ArrayBufferWriter<byte> bytes = new(4096);
+        readonly Utf8JsonWriter writer;
+
+        public FileBuffer() => writer = new Utf8JsonWriter(bytes, writeOptions);
+
+        /// <summary>The file's bytes, valid until the next write.</summary>
+        public ReadOnlySpan<byte> Write(Dictionary<string, StoreValue> entries)
         {
+            bytes.ResetWrittenCount();
+            writer.Reset();
             writer.WriteStartObject();
             writer.WriteNumber("version", Version);
             writer.WriteStartObject("entries");
@@ -175,7 +192,7 @@ internal static class KeyValueStoreFile
                 {
                     case StoreValueKind.String:
                         writer.WriteString("type", "string");
-                        writer.WriteString("value", value.text);
+                        writer.WriteString("value", value.textSpan);
                         break;
                     case StoreValueKind.Int:
                         writer.WriteString("type", "int");
@@ -192,7 +209,8 @@ internal static class KeyValueStoreFile
             }
             writer.WriteEndObject();
             writer.WriteEndObject();
+            writer.Flush();
+            return bytes.WrittenSpan;
         }
-        return buffer.ToArray();
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Ui;
 
@@ -13,8 +12,6 @@ public sealed class MenuTopBarStats : Component
     public Label? silverLabel;
     public Label? gemsLabel;
     public Label? levelLabel;
-
-    static readonly CultureInfo Numbers = CultureInfo.GetCultureInfo("en-US");
 
     protected override void Awake() => SaveDataManager.OnSaveDataLoaded += ShowSaved;
 
@@ -36,24 +33,13 @@ public sealed class MenuTopBarStats : Component
         SetGems(save.analytics.playerGems);
     }
 
-    public void SetSilver(int amount)
-    {
-        if (silverLabel != null) silverLabel.text = SilverText(amount);
-    }
+    const string SilverPrefix = ":c2: ";
+    const string GemsPrefix = ":c1: ";
+    const string LevelPrefix = "Lv. ";
 
-    public void SetGems(int amount)
-    {
-        if (gemsLabel != null) gemsLabel.text = GemsText(amount);
-    }
+    public void SetSilver(int amount) => NumberLabels.Show(silverLabel, SilverPrefix, amount, "N0");
 
-    public void SetLevel(int level)
-    {
-        if (levelLabel != null) levelLabel.text = LevelText(level);
-    }
+    public void SetGems(int amount) => NumberLabels.Show(gemsLabel, GemsPrefix, amount, "N0");
 
-    public static string SilverText(int amount) => ":c2: " + amount.ToString("N0", Numbers);
-
-    public static string GemsText(int amount) => ":c1: " + amount.ToString("N0", Numbers);
-
-    public static string LevelText(int level) => "Lv. " + level.ToString(Numbers);
+    public void SetLevel(int level) => NumberLabels.Show(levelLabel, LevelPrefix, level, "");
 }

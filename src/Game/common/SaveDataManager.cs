@@ -10,7 +10,10 @@ namespace HoverHavoc.Common;
 /// <summary>
 /// Holds the player's profile as four stores, loads it once at start-up and saves one store at a
 /// time into the key-value store, each as Base64 text of a binary record. Each save also puts the
-/// key-value store on disk at once, so a crash or a kill loses at most the change in flight.
+/// key-value store on disk at once, so a crash or a kill loses at most the change in flight: the
+/// analytics store, saved on every coin and takedown in the middle of play, is encoded at once
+/// into reused buffers and its file write left to the store's background writer; the others are
+/// on disk before the save returns.
 /// </summary>
 public sealed class SaveDataManager : Component
 {
@@ -36,6 +39,12 @@ public sealed class SaveDataManager : Component
 
     readonly HashSet<SaveDataTypes> savingOverFrames = new();
 
+    // Saving allocates nothing once these have grown to the stores' size.
+    readonly RecordWriter recordWriter = new();
+    char[] encoded = new char[1024];
+    static readonly string[] keyNames = Enum.GetNames<SaveDataTypes>();
+    readonly List<string> vehicleKeys = new();
+
     KeyValueStore Store => store ?? PersistentData.store;
 
     protected override void Awake()
@@ -47,6 +56,8 @@ public sealed class SaveDataManager : Component
 
     protected override void OnDestroy()
     {
+        // A write asked for in play ends before the profile's store is let go of.
+        Store.FinishBackgroundSave();
         if (Instance == this)
         {
             Instance = null;
@@ -120,7 +131,9 @@ public sealed class SaveDataManager : Component
             return;
         }
         WriteStore(SelectedSave);
-        Store.Save();
+        // Every coin and takedown saves the analytics store; the frame must not wait for the disk.
+        if (SelectedSave == SaveDataTypes.Analytics) Store.SaveInBackground();
+        else Store.Save();
     }
 
     /// <summary>Saves one store spread over frames: serialise, wait, write, one vehicle per two frames.</summary>
@@ -210,11 +223,40 @@ public sealed class SaveDataManager : Component
     {
         if (type == SaveDataTypes.VehicleData)
         {
-            for (int i = 0; i < vehicleData.Count; i++)
-                SaveEncryptedString(type, EncryptData(vehicleData[i]), i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            for (int i = 0; i < vehicleData.Count; i++) WriteEncoded(VehicleKey(i), vehicleData[i]);
             return;
         }
-        SaveEncryptedString(type, EncryptData(StoreOf(type)), "");
+        WriteEncoded(KeyName(type), StoreOf(type));
+    }
+
+    /// <summary>Serialises and encodes a store into reused buffers and sets it; a failure is logged and keeps what was stored.</summary>
+    void WriteEncoded(string key, object storeObject)
+    {
+        ReadOnlySpan<byte> bytes;
+        try
+        {
+            bytes = recordWriter.Write(storeObject);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Save data serialization failed! Reason: " + e.Message, nameof(SaveDataManager));
+            return;
+        }
+        int length = System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(bytes.Length);
+        if (encoded.Length < length) encoded = new char[System.Math.Max(length, encoded.Length * 2)];
+        if (!Convert.TryToBase64Chars(bytes, encoded, out int written))
+        {
+            Log.Error("Current inventory is corrupted! It was not possible to convert the inventory to Base64 format! The encoded text did not fit", nameof(SaveDataManager));
+            return;
+        }
+        Store.SetString(key, encoded.AsSpan(0, written));
+    }
+
+    string VehicleKey(int id)
+    {
+        while (vehicleKeys.Count <= id)
+            vehicleKeys.Add(KeyName(SaveDataTypes.VehicleData) + vehicleKeys.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return vehicleKeys[id];
     }
 
     object StoreOf(SaveDataTypes type) => type switch
@@ -225,7 +267,7 @@ public sealed class SaveDataManager : Component
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
-    static string KeyName(SaveDataTypes type) => type.ToString();
+    static string KeyName(SaveDataTypes type) => (uint)type < (uint)keyNames.Length ? keyNames[(int)type] : type.ToString();
 
     string Read(string key) => Store.GetString(key, "");
 

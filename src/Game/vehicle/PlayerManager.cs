@@ -94,28 +94,21 @@ public sealed partial class PlayerManager : SceneSingleton<PlayerManager>
     {
         if (Save is not { } save) return;
         ScreenManager.instance?.menuTopBarStats?.SetSilver(save.analytics.playerSilver);
-        SetText(ingameTopBarSilverLabel, save.analytics.playerSilver.ToString("N0", Numbers));
+        NumberLabels.Show(ingameTopBarSilverLabel, "", save.analytics.playerSilver, "N0");
     }
 
     public void UpdateGemAmounts()
     {
         if (Save is not { } save) return;
         ScreenManager.instance?.menuTopBarStats?.SetGems(save.analytics.playerGems);
-        SetText(ingameTopBarGemsLabel, save.analytics.playerGems.ToString("N0", Numbers));
+        NumberLabels.Show(ingameTopBarGemsLabel, "", save.analytics.playerGems, "N0");
     }
 
     public void UpdateLevelAmounts()
     {
         int level = GetCurrentLevel();
         ScreenManager.instance?.menuTopBarStats?.SetLevel(level);
-        SetText(ingameTopBarLevelLabel, level.ToString(Numbers));
-    }
-
-    static readonly System.Globalization.CultureInfo Numbers = System.Globalization.CultureInfo.GetCultureInfo("en-US");
-
-    static void SetText(Engine.Ui.Label? label, string text)
-    {
-        if (label != null) label.text = text;
+        NumberLabels.Show(ingameTopBarLevelLabel, "", level, "");
     }
 
     public void SetHealth(float amount)

@@ -62,6 +62,10 @@ public sealed partial class MinimapManager
         var list = markers[typeId].markerData;
         list.Add(data);
         int id = list.Count - 1;
+        // Markers move between the inner and outer containers as they cross the map's edge.
+        markersMade++;
+        innerMarkerContainer?.EnsureChildCapacity(markersMade);
+        outerMarkerContainer?.EnsureChildCapacity(markersMade);
         SetMarkerState(typeId, id, MarkerStates.Hidden);
         return id;
     }

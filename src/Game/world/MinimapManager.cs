@@ -37,6 +37,7 @@ public sealed partial class MinimapManager : SceneSingleton<MinimapManager>
     public Transform? minimapRTTransform;
     public Transform? innerMarkerContainer;
     public Transform? outerMarkerContainer;
+    int markersMade;
     public bool hasInitiallyUpdatedSizeCache;
     public bool isMapDirty;
     public Vector3 lastMinimapCameraPosition;

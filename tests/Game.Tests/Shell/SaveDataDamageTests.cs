@@ -173,19 +173,29 @@ public sealed class SaveDataDamageTests : IDisposable
     }
 
     [Fact]
-    public void ASaveReachesTheDiskAtOnce()
+    public void ASaveReachesTheDiskAtOnceOrWithinMomentsOnTheWriterThread()
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs.json");
         manager.store = KeyValueStore.Open(path);
         manager.LoadData();
 
+        // A purchase is on disk before the save returns: a kill now would lose nothing.
+        manager.vehicleData[1].owned = true;
+        manager.SaveSingle(SaveDataTypes.VehicleData);
+        Assert.True(SaveDataManager.DecryptString(KeyValueStore.Open(path).GetString("VehicleData1"), new VehicleStore()).owned);
+
+        // A coin in play is fixed at once and written by the background writer, without another call.
         manager.analytics.playerSilver = 4321;
         manager.SaveSingle(SaveDataTypes.Analytics);
-
-        // A kill now would lose nothing: the file already holds the change.
-        var onDisk = KeyValueStore.Open(path).GetString("Analytics");
-        Assert.Equal(4321, SaveDataManager.DecryptString(onDisk, new AnalyticsStore()).playerSilver);
+        manager.analytics.playerSilver = 9999;
+        var until = DateTime.UtcNow.AddSeconds(20);
+        int onDisk;
+        while ((onDisk = SaveDataManager.DecryptString(KeyValueStore.Open(path).GetString("Analytics"), new AnalyticsStore()).playerSilver) != 4321)
+        {
+            Assert.True(DateTime.UtcNow < until, $"the coin never reached the disk ({onDisk})");
+            Thread.Sleep(5);
+        }
     }
 
     [Fact]

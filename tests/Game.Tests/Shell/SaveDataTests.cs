@@ -182,4 +182,53 @@ public sealed class SaveDataTests : IDisposable
         Assert.Equal(32, t.Length);
         Assert.All(t, c => Assert.Contains(c, "abcdefghijklmnopqrstuvwxyz0123456789"));
     }
+
+    // Written by the first, reflection-based writer of the record format: saved profiles of that
+    // time must load, and today's saves must write the very same text.
+    const string OldAnalytics = "Ug5BbmFseXRpY3NTdG9yZRMMcGxheWVyU2lsdmVyAkDiAQAKcGxheWVyR2VtcwL5////CHBsYXllclhQAp+GAQAIZGV2aWNlSWQGCmTDqXZpY2UtNDIQaGFzQWdyZWVkVG9UZXJtcwEBIGhhc1RpbWVzdGFtcEV2ZXJCZWVuV2ViUmVxdWVzdGVkAQAUbGFzdFNlc3Npb25UaW1lc3RhbXADewYP9pMBAAAbbGFzdFNlc3Npb25TZWNvbmRzU2luY2VCb290AhAOAAAZaGFzSGFkQ2FtZXJhRG91YmxlVGFwSGludAEAE3RvdGFsS2lsbHNIaWdoU2NvcmUCEQAAABd0b3RhbEludGVyc3RpdGlhbHNTaG93bgIAAAAAEWxhc3RVc2VkVmVoaWNsZUlkAgMAAAAQaGFzSGFkRmlyc3REZWF0aAEAD2hhc0hhZFJhdGVQb3B1cAEBF2hhc0hhZFJlcGVhdGVkUmF0ZVBvcHVwAQAWaGFzU3VibWl0dGVkSGlnaFJhdGluZwEAHHRyYWNrUmV0dXJuaW5nUmF0ZVByb21wdFBsYXkBABV0dXRvcmlhbHNTaG93bkJpdG1hc2sCVQEAABhkZWJ1Z0ZvcmNlUGFzc2l2ZUVuZW1pZXMBAQ==";
+    const string OldVehicle = "UgxWZWhpY2xlU3RvcmUEBW93bmVkAQEOb3duZWRUaW1lc3RhbXAD//////////8Rb3duZWRVcGdyYWRlVGllcnMHBAIBAAAAAgAAAAACBAAAAAICAAAAD2VxdWlwcGVkVHVycmV0cwcCCAtUdXJyZXRTdG9yZQMGYmFzZUlkAgEAAAAFbWlkSWQCAgAAAAhiYXJyZWxJZAIDAAAACAtUdXJyZXRTdG9yZQMGYmFzZUlkAgAAAAAFbWlkSWQCAAAAAAhiYXJyZWxJZAIAAAAA";
+    const string OldSettings = "Ug1TZXR0aW5nc1N0b3JlCwxzb3VuZEVuYWJsZWQBAQxtdXNpY0VuYWJsZWQBAQtxdWFsaXR5TW9kZQICAAAACG5pY2tuYW1lBgNBY2UJaW52ZXJ0WWF3AQEQcGF0aFRpbGVzRW5hYmxlZAEAEndvcmxkRGFtYWdlRW5hYmxlZAEBD2F1dG9maXJlRW5hYmxlZAEBC2NvbnRyb2xtb2RlAgEAAAAJZGVidWdNb2RlAQAQZGFtYWdlVmlicmF0aW9ucwEB";
+    const string OldWeapons = "UgtXZWFwb25TdG9yZQMQb3duZWRUdXJyZXRCYXNlcwcCAgAAAAACBQAAAA9vd25lZFR1cnJldE1pZHMHABJvd25lZFR1cnJldEJhcnJlbHMHAQIJAAAA";
+
+    [Fact]
+    public void AProfileSavedByTheFirstWriterLoadsAndIsWrittenBackTextForText()
+    {
+        store.SetString("Settings", OldSettings);
+        store.SetString("Analytics", OldAnalytics);
+        store.SetString("VehicleData0", OldVehicle);
+        store.SetString("WeaponData", OldWeapons);
+        var m = Build(1);
+        Assert.Equal((123456, 0, 99999, "dévice-42"), (m.analytics.playerSilver, m.analytics.playerGems, m.analytics.playerXP, m.analytics.deviceId));
+        Assert.Equal((1735000000123L, 0x155, true), (m.analytics.lastSessionTimestamp, m.analytics.tutorialsShownBitmask, m.analytics.debugForcePassiveEnemies));
+        Assert.Equal([1, 0, 4, 2], m.vehicleData[0].ownedUpgradeTiers);
+        Assert.Equal(3, m.vehicleData[0].equippedTurrets[0].barrelId);
+        Assert.Equal(("Ace", 2), (m.settings.nickname, m.settings.qualityMode));
+        Assert.Equal([0, 5], m.weaponData.ownedTurretBases);
+
+        // The load clamps the negative gems; put them back to compare the text.
+        m.analytics.playerGems = -7;
+        store.DeleteAll();
+        foreach (var type in Enum.GetValues<SaveDataTypes>()) m.SaveSingle(type);
+        Assert.Equal(OldSettings, store.GetString("Settings"));
+        Assert.Equal(OldAnalytics, store.GetString("Analytics"));
+        Assert.Equal(OldVehicle, store.GetString("VehicleData0"));
+        Assert.Equal(OldWeapons, store.GetString("WeaponData"));
+    }
+
+    [Fact]
+    public void ACoinsWorthOfAnalyticsSaveAllocatesNothingOnceWarm()
+    {
+        var m = Build(2);
+        m.analytics.deviceId = "a-device-id-of-the-usual-length-0123456789";
+        m.SaveSingle(SaveDataTypes.Analytics);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            m.analytics.playerSilver += 25;
+            m.analytics.playerXP += 10;
+            m.SaveSingle(SaveDataTypes.Analytics);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1250, SaveDataManager.DecryptString(store.GetString("Analytics"), new AnalyticsStore()).playerSilver);
+    }
 }

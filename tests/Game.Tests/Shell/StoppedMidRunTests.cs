@@ -70,4 +70,34 @@ public sealed class StoppedMidRunTests : IDisposable
         Assert.True(silverAfter < silverBefore, "the price was not paid: " + report);
         Assert.Empty(Directory.GetFiles(data.path, "*.tmp"));
     }
+
+    [Fact]
+    public void AKillNineInTheMiddleOfEarningLosesAtMostTheChangesInFlight()
+    {
+        const long start = 10_000_000;
+        const int coins = 600;
+        using (var game = new RunningGame(RunningGame.Driver, ["earn", coins.ToString(), .. Options]))
+        {
+            // Killed while a coin a frame is being saved: the file is sound, and holds what it held
+            // before plus the coins whose write had ended.
+            game.WaitForLine("EARNED 300", Start);
+            game.KillHard();
+            game.WaitForExit(TimeSpan.FromSeconds(30));
+        }
+        long afterKill = Silver(NextStart());
+        Assert.InRange(afterKill, start, start + coins);
+        Assert.Empty(Directory.GetFiles(data.path, "*.corrupt*"));
+
+        using (var game = new RunningGame(RunningGame.Driver, ["earn", coins.ToString(), .. Options]))
+        {
+            // Moments after the last coin, every one of them is on disk without any quit save.
+            game.WaitForLine("EARNED ALL", Start);
+            Thread.Sleep(1000);
+            game.KillHard();
+            game.WaitForExit(TimeSpan.FromSeconds(30));
+        }
+        Assert.Equal(afterKill + coins, Silver(NextStart()));
+    }
+
+    static long Silver(string report) => long.Parse(report.Split(' ')[4]);
 }
