@@ -38,7 +38,7 @@ public sealed class WindowGame : IDisposable
     }
 
     /// <summary>
-    /// Opens the game as the game's own start does (the built-in data server beside the window) in a
+    /// Opens the game as the game's own start does (the built-in data server and the scene beside the window) in a
     /// data folder of its own; null with the reason when there is no display or no garage.
     /// <paramref name="configure"/> runs once the scene is built, before its first frame.
     /// </summary>
@@ -50,17 +50,15 @@ public sealed class WindowGame : IDisposable
         Directory.CreateDirectory(dir);
         PersistentData.Initialize(dir);
         var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };
-        var serverStart = DataServerLauncher.StartInBackground(settings, dir);
-        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true }, out error);
-        var server = serverStart.GetAwaiter().GetResult();
+        var server = DataServerLauncher.StartInBackground(settings, dir);
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true },
+            scene => GameScene.Build(scene, GameScene.Defaults(settings, hasWindow: true)), out error);
         if (host == null)
         {
             server.Dispose();
             return null;
         }
-        StartupTimeline.Mark("waiting for the data server");
         var game = new WindowGame(host, server);
-        host.Load(GameScene.Builder(GameScene.Defaults(settings, hasWindow: true)));
         configure?.Invoke();
         var screens = ScreenManager.instance!;
         host.Frame(); // the loading screen goes up in the first frame
@@ -111,6 +109,18 @@ public sealed class WindowGame : IDisposable
         RunScripts.Cruise(input, frame);
         if (frame % ExplosionInterval == 0 && Camera.main is { } cam)
             VehicleManager.instance?.DoLargeExplosion(cam.transform.position + cam.transform.forward * 6f, true);
+    }
+
+    /// <summary>
+    /// Cruising with the shield up while laser bolts cross the view three metres before the camera,
+    /// four every frame, and a large explosion goes off six metres before it every half second:
+    /// transparent meshes and particles at the camera together.
+    /// </summary>
+    public void CruiseThroughBarrage(int frame)
+    {
+        CruiseThroughExplosions(frame);
+        PlayerManager.instance?.SetShield(1f);
+        if (Camera.main is { } cam && VehicleManager.instance is { } vm) Gallery.CombatShowcase.CrossTheView(vm, cam.transform, frame);
     }
 
     public void Dispose()

@@ -70,6 +70,11 @@ public static class WindowRunBenchmark
                 string name = SetQuality(game, quality, mode, scale);
                 results.Add(($"run cruising through explosions 6 m before the camera, {name}", Measure(game, frames, game.CruiseThroughExplosions, Shot(shots, "explosions", quality)), game.carSpeed));
             }
+            foreach (var (quality, mode) in qualities)
+            {
+                string name = SetQuality(game, quality, mode, scale);
+                results.Add(($"run with the shield up through a laser barrage and explosions at the camera, {name}", Measure(game, frames, game.CruiseThroughBarrage, Shot(shots, "barrage", quality)), game.carSpeed));
+            }
         }
         // A second raylib window in one process does not always open, so the boxes run in a child of this command.
         var boxes = RenderInChild(frames, out var boxesOutput);
@@ -77,7 +82,8 @@ public static class WindowRunBenchmark
         Log.writeToConsole = true;
         Console.WriteLine($"window run: the game uncapped at {Screen.width}x{Screen.height}, {frames} frames per view (the boxes at render scale 100 %)");
         Console.WriteLine($"  start to the garage on screen, from the process start: {startSeconds:F2} s");
-        foreach (var phase in phases) Console.WriteLine($"    {phase.name,-32}{phase.seconds,6:F2} s   (at {phase.endSeconds:F2} s)");
+        // Steps that ran on a worker beside the window's are indented under it.
+        foreach (var phase in phases) Console.WriteLine($"    {(phase.beside ? "  beside: " + phase.name : phase.name),-42}{phase.seconds,6:F2} s   (at {phase.endSeconds:F2} s)");
         Console.WriteLine($"  the garage's first {FirstFrames} frames: median {firstFrames.medianMilliseconds:F2} ms, worst {firstFrames.worstMilliseconds:F2} ms");
         Console.WriteLine("  each view is timed after a warm-up that runs until 60 frames in a row allocate nothing (at least 60 frames; the first garage view at least 300, the run's first view at least 600)");
         foreach (var (view, timer, speed) in results)

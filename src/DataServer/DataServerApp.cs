@@ -19,7 +19,8 @@ public static class DataServerApp
         if (insideGame) builder.Services.AddSingleton<IHostLifetime, InsideGameLifetime>();
         // HTTPS comes from Kestrel's certificate settings (Kestrel:Certificates:Default:Path …) when an https address is given.
         builder.WebHost.UseKestrelHttpsConfiguration();
-        builder.WebHost.UseUrls(options.Urls);
+        if (options.ListenHandle is { } handle) builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle(handle));
+        else builder.WebHost.UseUrls(options.Urls);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton(options);
         builder.Services.AddDataStore(options);

@@ -6,6 +6,12 @@ public sealed record DataServerOptions
     /// <summary>Addresses to listen on; "http://127.0.0.1:0" picks a free loopback port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// A socket already bound and listening (its handle) to serve on instead of <see cref="Urls"/>;
+    /// the caller keeps it and closes it after the server has stopped.
+    /// </summary>
+    public ulong? ListenHandle { get; init; }
+
     /// <summary>Folder for the default SQLite file and the served content.</summary>
     public string DataDirectory { get; init; } = ".";
 

@@ -26,7 +26,7 @@ public static class CommandLine
         """;
 
     /// <summary>Showcase scenes the hidden --gallery option knows.</summary>
-    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-close-blast", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "leaderboard", "turrets", "turrets-buy", "tutorial", "garage-walk", "run-walk", "adverts", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
+    public static IReadOnlyList<string> Galleries => ["city", "city-view", "flight", "traffic", "pickups", "combat", "combat-lock", "combat-blast", "combat-close-blast", "combat-close-barrage", "combat-pickup", "dogfight", "hud", "minimap", "death", "death-screen", "death-hint", "leaderboard", "turrets", "turrets-buy", "tutorial", "garage-walk", "run-walk", "adverts", "ui", "demo", .. Gallery.VehicleSelectGallery.Names, .. Gallery.ShellGallery.Scenes.Keys, .. Gallery.UpgradesGallery.Scenes.Keys];
 
     /// <summary>The largest window side we ask the display for; larger ones fail inside X.</summary>
     public const int MaxWindowSide = 8192;

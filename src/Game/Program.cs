@@ -37,6 +37,7 @@ public static class Program
         "combat-lock" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Lock),
         "combat-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Blast),
         "combat-close-blast" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.CloseBlast),
+        "combat-close-barrage" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.CloseBarrage),
         "combat-pickup" => scene => CombatShowcase.Build(scene, request.timeOfDay, CombatShot.Pickup),
         "dogfight" => scene => DogfightGallery.Build(scene, request.timeOfDay),
         "death" => scene => DeathGallery.Build(scene, false),
@@ -132,35 +133,38 @@ public static class Program
         if (dataServer != null) settings.dataServerAddress = dataServer;
         // A replay is played offline: replies landing at moments the network picks have no place in it.
         if (replay != null) Engine.Web.Reachability.forceOffline = true;
-        var serverStart = replay == null ? DataServerLauncher.StartInBackground(settings, PersistentData.dataPath) : null;
+        // Its address is known at once; it takes requests as soon as it has started.
+        var server = replay == null ? DataServerLauncher.StartInBackground(settings, PersistentData.dataPath) : null;
+        Action<Engine.Core.Scene> build = gallery == null
+            ? scene => GameScene.Build(scene, GameScene.Defaults(settings, hasWindow: !options.headless) with { sessionSeed = RunSession.SessionSeed(run, replay) })
+            : Gallery(gallery);
         GameHost? host;
         if (options.headless) host = GameHost.CreateHeadless(options);
         else
         {
-            host = GameHost.CreateWindow(options, out var error);
+            // The game's scene is built while the window opens; a showcase's after it.
+            string error;
+            host = gallery == null ? GameHost.CreateWindow(options, build, out error) : GameHost.CreateWindow(options, out error);
             if (host == null)
             {
-                serverStart?.GetAwaiter().GetResult().Dispose();
+                server?.Dispose();
                 Console.Error.WriteLine(error);
                 return ExitCodes.NoDisplay;
             }
         }
 
         using (host)
+        using (server)
         {
-            using var server = serverStart?.GetAwaiter().GetResult();
-            StartupTimeline.Mark("waiting for the data server");
             int? replayExit = null;
+            if (options.headless || gallery != null) host.Load(build);
             if (gallery == null)
             {
-                var scene = GameScene.Defaults(settings, hasWindow: !options.headless) with { sessionSeed = RunSession.SessionSeed(run, replay) };
-                host.Load(GameScene.Builder(scene));
                 var game = Shell.GameManager.instance;
                 if (game != null) game.quitApplication = () => host.quitRequested = true;
                 RunSession.Configure(host, run, replay, code => replayExit = code);
                 afterLoad?.Invoke(host);
             }
-            else host.Load(Gallery(gallery));
             int code = host.Run();
             Log.Info($"Ran {host.framesRun} frames");
             return code == 0 && replayExit.HasValue ? replayExit.Value : code;

@@ -48,19 +48,25 @@ public sealed class GameHost : IDisposable
     /// <summary>Set when a screenshot asked for could not be written; the run then ends with a failure code.</summary>
     public bool screenshotFailed { get; internal set; }
 
-    GameHost(HostOptions options, IBackend backend)
+    GameHost(HostOptions options, IBackend backend, Scene? scene = null)
     {
         this.options = options;
         this.backend = backend;
+        if (scene == null) ResetEngine();
+        this.scene = scene ?? new Scene("Main");
+        audio = new Audio.AudioEngine(backend.OpenAudio());
+        StartupTimeline.Mark("sound device");
+        if (options.audioMeterPath != null && !audio.device.isNull) StartAudioMeter(options.audioMeterPath);
+    }
+
+    /// <summary>The engine's shared state as a new scene expects it; a scene built ahead is made after this.</summary>
+    static void ResetEngine()
+    {
         GameClock.Reset();
         MainThreadQueue.Clear();
         RenderSettings.Reset();
         Ui.UiRoot.uiScale = 0f;
         Physics.Physics.ResetSettings();
-        scene = new Scene("Main");
-        audio = new Audio.AudioEngine(backend.OpenAudio());
-        StartupTimeline.Mark("sound device");
-        if (options.audioMeterPath != null && !audio.device.isNull) StartAudioMeter(options.audioMeterPath);
     }
 
     void StartAudioMeter(string path)
@@ -94,6 +100,35 @@ public sealed class GameHost : IDisposable
         StartupTimeline.Mark("display check");
         var backend = WindowBackend.TryOpen(options, out error);
         return backend == null ? null : new GameHost(options, backend);
+    }
+
+    /// <summary>
+    /// A host with a real window whose scene <paramref name="build"/> makes on a worker while the
+    /// window, its GL context and the sound device open: building a scene makes no GPU or sound
+    /// call, and nothing else touches the new scene until it is done. Everything wakes on this
+    /// thread afterwards, as <see cref="Load"/> does. Null (with the reason) when no display can be opened.
+    /// </summary>
+    public static GameHost? CreateWindow(HostOptions options, Action<Scene> build, out string error)
+    {
+        if (!DisplayProbe.Check(out error)) return null;
+        StartupTimeline.Mark("display check");
+        ResetEngine();
+        var scene = new Scene("Main");
+        var asleep = scene.DeferAwake();
+        var building = Task.Run(() => StartupTimeline.RunBeside(() => build(scene)));
+        var backend = WindowBackend.TryOpen(options, out error);
+        var host = backend == null ? null : new GameHost(options, backend, scene);
+        try { building.GetAwaiter().GetResult(); }
+        catch
+        {
+            host?.Dispose();
+            throw;
+        }
+        StartupTimeline.Mark("waiting for the scene");
+        if (host == null) return null;
+        asleep.Dispose();
+        StartupTimeline.Mark("wake");
+        return host;
     }
 
     /// <summary>The headless backend, for tests that inject input or vary the frame time.</summary>

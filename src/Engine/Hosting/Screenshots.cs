@@ -13,6 +13,8 @@ public static class Screenshots
 
     internal static bool TryTake(out string path) => pending.TryDequeue(out path!);
 
+    internal static bool hasRequests => pending.Count > 0;
+
     internal static void Clear() => pending.Clear();
 
     /// <summary>

@@ -21,6 +21,13 @@ public sealed class WindowBackend : IBackend
     int appliedFrameRate = int.MinValue;
     bool firstFrame = true;
 
+    /// <summary>Shortest time between two shown frames while the view is covered: one refresh of a 60 Hz display.</summary>
+    const double CoveredPresentInterval = 1.0 / 60.0;
+    double lastPresent = double.NegativeInfinity;
+    double lastFrameBegin;
+    // Frames left that time themselves: raylib's frame time is stale after a frame that was not shown.
+    int framesTimedHere;
+
     readonly HostOptions options;
     readonly RaylibDisplay display;
 
@@ -78,7 +85,10 @@ public sealed class WindowBackend : IBackend
             appliedFrameRate = cap;
             Raylib.SetTargetFPS(cap);
         }
-        float dt = fixedFrameTime ?? Raylib.GetFrameTime();
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = fixedFrameTime ?? (framesTimedHere > 0 ? (float)(now - lastFrameBegin) : Raylib.GetFrameTime());
+        if (framesTimedHere > 0) framesTimedHere--;
+        lastFrameBegin = now;
         if (firstFrame || dt <= 0f) dt = 1f / 60f;
         firstFrame = false;
         return dt;
@@ -96,6 +106,16 @@ public sealed class WindowBackend : IBackend
 
     public void Render(GameHost host)
     {
+        if (SkipsPresent(host))
+        {
+            // Only the loading screen would show, and it was shown less than a refresh ago: the
+            // texture cameras still draw, the window is neither drawn nor swapped (so no wait for
+            // vertical sync), and events are still read.
+            renderer.Render(host.scene);
+            Raylib.PollInputEvents();
+            framesTimedHere = 2;
+            return;
+        }
         long begun = FrameAllocations.Begin();
         Raylib.BeginDrawing();
         renderer.Render(host.scene);
@@ -106,7 +126,12 @@ public sealed class WindowBackend : IBackend
         while (Screenshots.TryTake(out var requested))
             if (!SaveScreenshot(requested)) host.screenshotFailed = true;
         Raylib.EndDrawing();
+        lastPresent = clock.Elapsed.TotalSeconds;
     }
+
+    bool SkipsPresent(GameHost host) =>
+        RenderSettings.viewCovered && !host.captureThisFrame && !Screenshots.hasRequests
+        && clock.Elapsed.TotalSeconds - lastPresent < CoveredPresentInterval;
 
     void DrawOverlays(GameHost host)
     {

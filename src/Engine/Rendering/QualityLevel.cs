@@ -5,5 +5,5 @@ namespace HoverHavoc.Engine.Rendering;
 /// (thicker where the far clip is nearer, to hide the edge), level-of-detail bias and how many of
 /// their particles effects may keep, and the share of the window's resolution the 3D view is drawn at.
 /// </summary>
-/// <param name="particleScreenCoverage">Screens' worth of area the particles of one view may cover together (see <see cref="ParticleCoverage"/>).</param>
-public sealed record QualityLevel(string name, bool shadows, bool fog, float fogDensityScale, float lodBias, float particleBudgetScale, float renderScale = 1f, float particleScreenCoverage = 3f);
+/// <param name="effectScreenCoverage">Screens' worth of area the particles and transparent meshes of one view may cover together (see <see cref="EffectCoverage"/>).</param>
+public sealed record QualityLevel(string name, bool shadows, bool fog, float fogDensityScale, float lodBias, float particleBudgetScale, float renderScale = 1f, float effectScreenCoverage = 3f);

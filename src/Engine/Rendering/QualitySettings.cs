@@ -5,9 +5,9 @@ public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> levels =
     [
-        new QualityLevel("Low", shadows: false, fog: true, fogDensityScale: 1.6f, lodBias: 0.6f, particleBudgetScale: 0.5f, renderScale: 0.75f, particleScreenCoverage: 1.5f),
-        new QualityLevel("Medium", shadows: false, fog: true, fogDensityScale: 1.15f, lodBias: 1f, particleBudgetScale: 0.75f, particleScreenCoverage: 2f),
-        new QualityLevel("High", shadows: true, fog: true, fogDensityScale: 1f, lodBias: 1.5f, particleBudgetScale: 1f, particleScreenCoverage: 3f),
+        new QualityLevel("Low", shadows: false, fog: true, fogDensityScale: 1.6f, lodBias: 0.6f, particleBudgetScale: 0.5f, renderScale: 0.75f, effectScreenCoverage: 1.5f),
+        new QualityLevel("Medium", shadows: false, fog: true, fogDensityScale: 1.15f, lodBias: 1f, particleBudgetScale: 0.75f, effectScreenCoverage: 2f),
+        new QualityLevel("High", shadows: true, fog: true, fogDensityScale: 1f, lodBias: 1.5f, particleBudgetScale: 1f, effectScreenCoverage: 3f),
     ];
 
     static int level = 2;

@@ -8,18 +8,16 @@ using RlColor = Raylib_cs.Color;
 namespace HoverHavoc.Engine.Rendering;
 
 /// <summary>
-/// Draws every particle system as camera-facing quads, one batch per material. Together they cover
-/// at most the quality level's share of the screen (<see cref="ParticleCoverage"/>): billboards at
-/// the camera shrink rather than fill the screen many times over.
+/// Draws every particle system as camera-facing quads, one batch per material. With the view's
+/// transparent meshes they cover at most the quality level's share of the screen
+/// (<see cref="EffectCoverage"/>): billboards at the camera shrink rather than fill the screen
+/// many times over.
 /// </summary>
 internal sealed class RaylibParticleDrawer : IDisposable
 {
     readonly List<ParticleSystem> order = new(256);
-    readonly ParticleCoverage coverage = new();
     readonly Texture2D glow;
-
-    /// <summary>Screens' worth of area the particles of the last view drawn would have covered without the budget.</summary>
-    public float lastCoverage { get; private set; }
+    int firstEntry;
 
     public uint glowTexture => glow.Id;
 
@@ -31,21 +29,41 @@ internal sealed class RaylibParticleDrawer : IDisposable
         Raylib.SetTextureFilter(glow, TextureFilter.Bilinear);
     }
 
-    public int Draw(Scene scene, Camera cam, RaylibGpuCache gpu)
+    /// <summary>Finds the view's particle systems and adds each billboard's share of the screen to its coverage.</summary>
+    public void Measure(Scene scene, Camera cam, EffectCoverage coverage)
     {
         order.Clear();
         var systems = scene.Registry<ParticleSystem>();
         for (int i = 0; i < systems.Count; i++)
             if (systems[i].particleCount > 0 && Layers.InMask(systems[i].gameObject.layer, cam.cullingMask)) order.Add(systems[i]);
-        if (order.Count == 0) return 0;
+        firstEntry = coverage.count;
+        if (order.Count == 0) return;
         order.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material)));
-
         var right = cam.transform.right;
         var up = cam.transform.up;
         var eye = cam.transform.position;
-        Measure(cam, right, up, eye);
+        for (int s = 0; s < order.Count; s++)
+        {
+            var ps = order[s];
+            var span = ps.liveParticles;
+            var world = ps.transform.localToWorldMatrix;
+            for (int i = 0; i < span.Length; i++)
+            {
+                Corners(ps, span[i], world, right, up, eye, out var pos, out var r, out var u);
+                coverage.Add(pos, r.Length(), u.Length());
+            }
+        }
+    }
+
+    /// <summary>Draws what <see cref="Measure"/> found, each billboard at the size the solved coverage leaves it.</summary>
+    public int Draw(Camera cam, RaylibGpuCache gpu, EffectCoverage coverage)
+    {
+        if (order.Count == 0) return 0;
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        var eye = cam.transform.position;
         int batches = 0;
-        int first = 0;
+        int first = firstEntry;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -84,26 +102,6 @@ internal sealed class RaylibParticleDrawer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Every billboard's share of the screen, and how far the largest must shrink for all to fit the budget.</summary>
-    void Measure(Camera cam, Vector3 right, Vector3 up, Vector3 eye)
-    {
-        coverage.Begin(eye, cam.transform.forward, cam.fieldOfView, cam.aspect, cam.nearClipPlane);
-        for (int s = 0; s < order.Count; s++)
-        {
-            var ps = order[s];
-            var span = ps.liveParticles;
-            var world = ps.transform.localToWorldMatrix;
-            for (int i = 0; i < span.Length; i++)
-            {
-                Corners(ps, span[i], world, right, up, eye, out var pos, out var r, out var u);
-                coverage.Add(pos, r.Length(), u.Length());
-            }
-        }
-        lastCoverage = coverage.total;
-        // Map views and other flat cameras see the particles from afar; only perspective views need bounding.
-        coverage.Solve(cam.orthographic ? float.PositiveInfinity : QualitySettings.current.particleScreenCoverage);
-    }
-
     /// <summary>A billboard's centre and half axes: square to the camera, or long along its motion when stretched.</summary>
     static void Corners(ParticleSystem ps, in Particle p, in Matrix4x4 world, Vector3 right, Vector3 up, Vector3 eye, out Vector3 pos, out Vector3 r, out Vector3 u)
     {
@@ -126,7 +124,7 @@ internal sealed class RaylibParticleDrawer : IDisposable
         r = side / sl * half;
     }
 
-    static void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 eye, ParticleCoverage coverage, int first)
+    static void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 eye, EffectCoverage coverage, int first)
     {
         var span = ps.liveParticles;
         var world = ps.transform.localToWorldMatrix;

@@ -10,7 +10,8 @@ namespace HoverHavoc.Engine.Rendering;
 /// flips z into OpenGL's right-handed eye space, which also turns our clockwise faces to front.
 /// Per camera: opaque meshes near to far (so depth rejects hidden pixels before they are shaded),
 /// then the sky only where nothing was drawn, transparent meshes far to near, blob shadows,
-/// particles. Merged scenery sends only its members that are in view, near enough, at the chosen
+/// particles; the transparent meshes and the particles share one budget of screen area
+/// (<see cref="EffectCoverage"/>). Merged scenery sends only its members that are in view, near enough, at the chosen
 /// level of detail and not hidden behind the occluders.
 /// </summary>
 public sealed unsafe class RaylibSceneRenderer : IDisposable
@@ -23,7 +24,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     readonly RaylibParticleDrawer particles = new();
     // The per-frame lists start with room for a busy street, so turning the camera does not grow them mid-run.
     readonly List<Camera> cameraOrder = new(16);
-    readonly List<(float distance, MeshRenderer renderer)> transparent = new(1024);
+    readonly List<(float distance, MeshRenderer renderer, int entry)> transparent = new(1024);
+    readonly EffectCoverage effects = new();
     readonly List<(float distance, MeshRenderer renderer)> opaque = new(4096);
     readonly List<int> ranges = new(1024);
     readonly SceneOcclusion occlusion = new();
@@ -133,9 +135,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             DrawSunAndMoon(cam);
             draws++;
         }
+        MeasureEffects(scene, cam);
         DrawTransparent();
         if (QualitySettings.current.shadows && shadowCasters.Count > 0) DrawBlobShadows();
-        draws += particles.Draw(scene, cam, gpu);
+        draws += particles.Draw(cam, gpu, effects);
 
         Raylib.EndMode3D();
         if (!full) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
@@ -167,7 +170,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             if (occlude && r.chunkOf == null && occlusion.IsOccluded(centre - new Vector3(radius), centre + new Vector3(radius))) continue;
             if (replacement == null && r.material.isTransparent)
             {
-                transparent.Add((Vector3.DistanceSquared(view.eye, centre), r));
+                transparent.Add((Vector3.DistanceSquared(view.eye, centre), r, -1));
                 continue;
             }
             if (r.castShadows) shadowCasters.Add(r);
@@ -189,6 +192,36 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Each transparent mesh's and billboard's share of the screen, and how far the largest must shrink for all to fit the budget.</summary>
+    void MeasureEffects(Scene scene, Camera cam)
+    {
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        effects.Begin(cam.transform.position, cam.transform.forward, cam.fieldOfView, cam.aspect, cam.nearClipPlane);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var (distance, r, _) = transparent[i];
+            var (halfWidth, halfHeight) = ExtentsAcross(r, right, up);
+            transparent[i] = (distance, r, effects.AddMesh(r.boundsCenter, halfWidth, halfHeight, r.boundsRadius));
+        }
+        particles.Measure(scene, cam, effects);
+        // Map views and other flat cameras see the effects from afar; only perspective views need bounding.
+        effects.Solve(cam.orthographic ? float.PositiveInfinity : QualitySettings.current.effectScreenCoverage);
+    }
+
+    /// <summary>Half the width and height a mesh's box spans across the view, along the camera's right and up.</summary>
+    static (float halfWidth, float halfHeight) ExtentsAcross(MeshRenderer r, Vector3 right, Vector3 up)
+    {
+        var m = r.transform.localToWorldMatrix;
+        var half = (r.mesh!.boundsMax - r.mesh.boundsMin) * 0.5f;
+        var ax = new Vector3(m.M11, m.M12, m.M13) * half.X;
+        var ay = new Vector3(m.M21, m.M22, m.M23) * half.Y;
+        var az = new Vector3(m.M31, m.M32, m.M33) * half.Z;
+        float w = MathF.Abs(Vector3.Dot(ax, right)) + MathF.Abs(Vector3.Dot(ay, right)) + MathF.Abs(Vector3.Dot(az, right));
+        float h = MathF.Abs(Vector3.Dot(ax, up)) + MathF.Abs(Vector3.Dot(ay, up)) + MathF.Abs(Vector3.Dot(az, up));
+        return (w, h);
+    }
+
     void DrawTransparent()
     {
         if (transparent.Count == 0) return;
@@ -198,7 +231,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Raylib.BeginBlendMode(blend);
         for (int i = 0; i < transparent.Count; i++)
         {
-            var r = transparent[i].renderer;
+            var (_, r, entry) = transparent[i];
+            float scale = effects.ScaleOf(entry);
+            if (scale <= 0f) continue;
             var want = r.material.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha;
             if (want != blend)
             {
@@ -206,7 +241,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 Raylib.BeginBlendMode(want);
                 blend = want;
             }
-            Draw(r, r.material, true);
+            var world = r.transform.localToWorldMatrix;
+            // Over the budget, it shrinks about the centre of its bounds.
+            if (scale < 1f) world *= Matrix4x4.CreateScale(scale, r.boundsCenter);
+            Draw(r, r.material, true, world);
         }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
@@ -240,10 +278,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         triangles += picked / 3;
     }
 
-    void Draw(MeshRenderer r, Material mat, bool ownValues)
+    void Draw(MeshRenderer r, Material mat, bool ownValues) => Draw(r, mat, ownValues, r.transform.localToWorldMatrix);
+
+    void Draw(MeshRenderer r, Material mat, bool ownValues, in Matrix4x4 world)
     {
         var lit = SetMaterial(r, mat, ownValues);
-        Raylib.DrawMesh(gpu.Mesh(r.mesh!), lit.material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        Raylib.DrawMesh(gpu.Mesh(r.mesh!), lit.material, Matrix4x4.Transpose(world));
         draws++;
         triangles += r.mesh!.indices.Length / 3;
     }

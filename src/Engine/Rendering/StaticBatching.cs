@@ -8,19 +8,33 @@ namespace HoverHavoc.Engine.Rendering;
 /// <summary>
 /// Merges many unmoving scenery meshes into a few large ones, grouped by material, layer and
 /// city area, so a whole city is a handful of draw calls and far areas can still be culled.
+/// Three steps: gather the sources (main thread), merge their vertices (any thread: it reads
+/// only mesh arrays and the gathered matrices), and make the batch objects (main thread).
 /// </summary>
 public static class StaticBatching
 {
     /// <summary>Side of the square city areas merged together, in metres.</summary>
     public const float AreaSize = 250f;
 
-    readonly record struct GroupKey(Material material, int layer, int cellX, int cellZ);
+    internal readonly record struct GroupKey(Material material, int layer, int cellX, int cellZ);
+
+    /// <summary>One source as it stood when gathered.</summary>
+    internal readonly record struct Source(MeshRenderer renderer, MeshData mesh, Matrix4x4 matrix, Color tint);
+
+    internal sealed record Group(GroupKey key, List<Source> sources);
+
+    /// <summary>A group's merged chunks and where each source sits in them.</summary>
+    internal sealed record Merged(GroupKey key, List<MeshData> chunks, List<StaticBatchMember> members);
 
     /// <summary>Merges every opaque, enabled mesh renderer under the roots; returns the batch objects made.</summary>
-    public static List<StaticBatch> Combine(Scene scene, IEnumerable<GameObject> roots)
+    public static List<StaticBatch> Combine(Scene scene, IEnumerable<GameObject> roots) => Build(scene, Merge(Gather(roots)));
+
+    public static List<StaticBatch> Combine(Scene scene, params GameObject[] roots) => Combine(scene, (IEnumerable<GameObject>)roots);
+
+    internal static List<Group> Gather(IEnumerable<GameObject> roots)
     {
-        var groups = new Dictionary<GroupKey, List<MeshRenderer>>();
-        var order = new List<GroupKey>();
+        var groups = new Dictionary<GroupKey, Group>();
+        var order = new List<Group>();
         foreach (var root in roots)
         {
             if (root == null || !root.IsAlive) continue;
@@ -30,60 +44,69 @@ public static class StaticBatching
                 if (r.gameObject.GetComponentInParent<StaticBatch>() != null) continue;
                 var c = r.boundsCenter;
                 var key = new GroupKey(r.material, r.gameObject.layer, (int)MathF.Floor(c.X / AreaSize), (int)MathF.Floor(c.Z / AreaSize));
-                if (!groups.TryGetValue(key, out var list))
+                if (!groups.TryGetValue(key, out var group))
                 {
-                    groups[key] = list = new List<MeshRenderer>();
-                    order.Add(key);
+                    groups[key] = group = new Group(key, new List<Source>());
+                    order.Add(group);
                 }
-                list.Add(r);
+                group.sources.Add(new Source(r, r.mesh, r.transform.localToWorldMatrix, r.material.color));
             }
         }
+        return order;
+    }
 
-        var batches = new List<StaticBatch>();
-        foreach (var key in order)
+    /// <summary>Whether two gatherings found the same sources, in the same order, where they were.</summary>
+    internal static bool Same(List<Group> a, List<Group> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int g = 0; g < a.Count; g++)
         {
-            var go = new GameObject(scene, $"Combined {key.material.name} {key.cellX},{key.cellZ}") { layer = key.layer };
-            var batch = go.AddComponent<StaticBatch>();
-            Build(scene, batch, key, groups[key]);
-            batches.Add(batch);
+            if (a[g].key != b[g].key || a[g].sources.Count != b[g].sources.Count) return false;
+            for (int i = 0; i < a[g].sources.Count; i++)
+            {
+                var x = a[g].sources[i];
+                var y = b[g].sources[i];
+                if (!ReferenceEquals(x.renderer, y.renderer) || !ReferenceEquals(x.mesh, y.mesh) || x.matrix != y.matrix || x.tint != y.tint) return false;
+            }
         }
-        int sources = 0;
-        foreach (var b in batches) sources += b.memberCount;
-        Log.Info($"Static batching: {sources} meshes merged into {CountChunks(batches)} draws");
-        return batches;
+        return true;
     }
 
-    public static List<StaticBatch> Combine(Scene scene, params GameObject[] roots) => Combine(scene, (IEnumerable<GameObject>)roots);
-
-    static int CountChunks(List<StaticBatch> batches)
+    /// <summary>The merged vertices of every group; touches no scene object.</summary>
+    internal static List<Merged> Merge(List<Group> groups)
     {
-        int n = 0;
-        foreach (var b in batches) n += b.chunkCount;
-        return n;
+        var merged = new List<Merged>(groups.Count);
+        foreach (var group in groups) merged.Add(Merge(group));
+        return merged;
     }
 
-    static void Build(Scene scene, StaticBatch batch, GroupKey key, List<MeshRenderer> sources)
+    static Merged Merge(Group group)
     {
+        var result = new Merged(group.key, new List<MeshData>(), new List<StaticBatchMember>(group.sources.Count));
         var builder = new MeshBuilder();
-        int chunkIndex = 0;
-        foreach (var r in sources)
+        foreach (var s in group.sources)
         {
-            var mesh = r.mesh!;
+            var mesh = s.mesh;
             if (mesh.vertices.Length > MeshBuilder.MaxVertices) continue;
             if (builder.vertexCount + mesh.vertices.Length > MeshBuilder.MaxVertices)
             {
-                Finish(scene, batch, key, builder, chunkIndex++);
+                result.chunks.Add(Finish(group.key, builder, result.chunks.Count));
                 builder = new MeshBuilder();
             }
             int start = builder.vertexCount, indexStart = builder.indexCount;
-            var matrix = r.transform.localToWorldMatrix;
-            builder.Append(mesh, matrix, r.material.color);
+            builder.Append(mesh, s.matrix, s.tint);
             var (min, max) = Bounds(builder.LastPositions(mesh.vertices.Length));
-            batch.members.Add(new StaticBatchMember(r, chunkIndex, start, mesh.vertices.Length, indexStart, mesh.indices.Length, min, max));
-            r.JoinBatch(batch, batch.members.Count - 1);
+            result.members.Add(new StaticBatchMember(s.renderer, result.chunks.Count, start, mesh.vertices.Length, indexStart, mesh.indices.Length, min, max));
         }
-        if (builder.vertexCount > 0) Finish(scene, batch, key, builder, chunkIndex);
-        batch.Seal();
+        if (builder.vertexCount > 0) result.chunks.Add(Finish(group.key, builder, result.chunks.Count));
+        return result;
+    }
+
+    static MeshData Finish(GroupKey key, MeshBuilder builder, int index)
+    {
+        var mesh = builder.Build($"{key.material.name} batch {index}");
+        mesh.keepUploaded = true;
+        return mesh;
     }
 
     static (Vector3 min, Vector3 max) Bounds(ReadOnlySpan<Vector3> points)
@@ -98,14 +121,35 @@ public static class StaticBatching
         return (min, max);
     }
 
-    static void Finish(Scene scene, StaticBatch batch, GroupKey key, MeshBuilder builder, int index)
+    /// <summary>Makes the batch objects of merged groups and hands each source to its batch.</summary>
+    internal static List<StaticBatch> Build(Scene scene, List<Merged> merged)
     {
-        var mesh = builder.Build($"{key.material.name} batch {index}");
-        mesh.keepUploaded = true;
-        batch.chunks.Add(mesh);
-        // Colours are baked into the vertices, so the chunk draws with a white copy of the material.
-        var mat = key.material.Clone(key.material.name + " (batched)");
-        mat.color = Color.white.WithAlpha(key.material.color.a);
-        StaticBatch.CreateChunkObject(scene, batch, index, mesh, mat, key.layer);
+        var batches = new List<StaticBatch>(merged.Count);
+        int sources = 0, chunks = 0;
+        foreach (var m in merged)
+        {
+            var key = m.key;
+            var go = new GameObject(scene, $"Combined {key.material.name} {key.cellX},{key.cellZ}") { layer = key.layer };
+            var batch = go.AddComponent<StaticBatch>();
+            foreach (var member in m.members)
+            {
+                batch.members.Add(member);
+                member.renderer.JoinBatch(batch, batch.members.Count - 1);
+            }
+            for (int i = 0; i < m.chunks.Count; i++)
+            {
+                batch.chunks.Add(m.chunks[i]);
+                // Colours are baked into the vertices, so the chunk draws with a white copy of the material.
+                var mat = key.material.Clone(key.material.name + " (batched)");
+                mat.color = Color.white.WithAlpha(key.material.color.a);
+                StaticBatch.CreateChunkObject(scene, batch, i, m.chunks[i], mat, key.layer);
+            }
+            batch.Seal();
+            batches.Add(batch);
+            sources += batch.memberCount;
+            chunks += batch.chunkCount;
+        }
+        Log.Info($"Static batching: {sources} meshes merged into {chunks} draws");
+        return batches;
     }
 }

@@ -165,12 +165,15 @@ public class Label : Widget
                 layout.Run(chars, fonts, fs, width, spacingY, maxLineCount);
                 break;
             default:
-                layout.Run(chars, fonts, fs, width, spacingY, maxLineCount);
+                // A one-line label shrinks its whole line rather than wrapping and cutting what is left.
+                float wrapWidth = maxLineCount == 1 ? 0 : width;
+                layout.Run(chars, fonts, fs, wrapWidth, spacingY, maxLineCount);
                 while (fs > fontSizeValue * 0.3f && (layout.height > height + 0.5f || layout.width > width + 0.5f))
                 {
                     fs *= 0.93f;
-                    layout.Run(chars, fonts, fs, width, spacingY, maxLineCount);
+                    layout.Run(chars, fonts, fs, wrapWidth, spacingY, maxLineCount);
                 }
+                if (layout.width > width + 0.5f) layout.Run(chars, fonts, fs, width, spacingY, maxLineCount);
                 break;
         }
         finalFontSize = fs;

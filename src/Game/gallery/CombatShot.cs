@@ -11,4 +11,6 @@ public enum CombatShot
     Pickup,
     /// <summary>A large explosion goes off a few metres in front of the camera, a second into the run.</summary>
     CloseBlast,
+    /// <summary>The close blast with the shield up, while laser bolts cross the view just before the camera.</summary>
+    CloseBarrage,
 }

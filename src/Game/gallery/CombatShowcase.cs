@@ -13,8 +13,9 @@ namespace HoverHavoc.Gallery;
 
 /// <summary>
 /// The real game staged for one combat shot (--gallery combat-lock | combat-blast | combat-pickup |
-/// combat-close-blast): a run with a laser and a rocket turret, then a drone to lock onto, a
-/// building to shell, a pick-up to fly into, or an explosion right at the camera.
+/// combat-close-blast | combat-close-barrage): a run with a laser and a rocket turret, then a drone
+/// to lock onto, a building to shell, a pick-up to fly into, or an explosion (and a laser barrage)
+/// right at the camera.
 /// </summary>
 public sealed class CombatShowcase : Component
 {
@@ -41,8 +42,14 @@ public sealed class CombatShowcase : Component
         if (running == 0f) Stage(vm, car);
         float before = running;
         running += GameClock.deltaTime;
-        if (shot == CombatShot.CloseBlast && before < 1f && running >= 1f && Engine.Rendering.Camera.main is { } cam)
+        bool close = shot is CombatShot.CloseBlast or CombatShot.CloseBarrage;
+        if (close && before < 1f && running >= 1f && Engine.Rendering.Camera.main is { } cam)
             vm.DoLargeExplosion(cam.transform.position + cam.transform.forward * 6f, true);
+        if (shot == CombatShot.CloseBarrage && running >= 0.8f && Engine.Rendering.Camera.main is { } view)
+        {
+            PlayerManager.instance?.SetShield(1f);
+            CrossTheView(vm, view.transform, GameClock.frameCount);
+        }
         game.skyTimeOfDay = timeOfDay;
         ingame.SetAxisOverride("Vertical", shot == CombatShot.Pickup ? 0.35f : 0f);
         if (shot == CombatShot.Blast)
@@ -62,6 +69,20 @@ public sealed class CombatShowcase : Component
         }
     }
 
+    /// <summary>
+    /// Four laser bolts across the view from the left, three to five metres before the camera, at
+    /// heights that step through the screen frame by frame: a barrage right at the camera.
+    /// </summary>
+    public static void CrossTheView(VehicleManager vm, Transform camera, int frame)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            float height = ((frame * 4 + i) % 7 - 3) * 0.45f;
+            var from = camera.position + camera.forward * (3f + i * 0.5f) - camera.right * 6f + camera.up * height;
+            vm.FireBullet(from, camera.right, 0f, false, true, Vector3.Zero, null);
+        }
+    }
+
     void Stage(VehicleManager vm, VehicleHandler car)
     {
         CombatGallery.FitRockets(vm, car);
@@ -74,7 +95,7 @@ public sealed class CombatShowcase : Component
             droneHome = t.position + t.forward * 45f + new Vector3(0f, 1f, 0f);
             drone = TargetDrone.Build(scene, droneHome, t.rotation);
         }
-        else if (shot is CombatShot.Blast or CombatShot.CloseBlast)
+        else if (shot is CombatShot.Blast or CombatShot.CloseBlast or CombatShot.CloseBarrage)
         {
             body.isKinematic = true;
             FaceNearestBuilding(car);

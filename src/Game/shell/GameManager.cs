@@ -25,6 +25,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
     // Authored references.
     public GameObject? pathContainer;
     public List<GameObject> objectsToStaticBatchRuntime = new();
+
+    // The scenery's merge, started in the start step on a worker so the start-up's batching step only makes the objects.
+    readonly List<(GameObject root, StaticBatchPlan plan)> batchPlans = new();
     public bool debugMode;
 
     /// <summary>The game's own settings (store page, package, keys).</summary>
@@ -133,6 +136,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
         // Nothing of the garage shows through the loading screen until the bar is full, so its
         // frames skip the 3D view and run unpaced: the start-up finishes sooner.
         RenderSettings.viewCovered = ScreenManager.instance?.IsScreenActive(ScreenType.Loading) == true;
+        foreach (var obj in objectsToStaticBatchRuntime) batchPlans.Add((obj, StaticBatchPlan.Prepare(obj)));
         // Queued so it begins after every start step, when the profile has loaded.
         MainThreadQueue.Enqueue(() => { if (IsAlive) StartSequence(DoStartup()); });
     }
@@ -161,7 +165,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
         }
         StartupTimeline.Mark("vehicle warm-up");
         yield return Wait.NextFrame;
-        foreach (var obj in objectsToStaticBatchRuntime) StaticBatching.Combine(scene, obj);
+        foreach (var obj in objectsToStaticBatchRuntime) StaticBatch(obj);
         StartupTimeline.Mark("static batching");
         yield return Wait.NextFrame;
         Progress(0.9f);
@@ -200,6 +204,17 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunFlow
         TutorialManager.instance?.AllowTutorials();
     }
 
+
+    void StaticBatch(GameObject root)
+    {
+        foreach (var (prepared, plan) in batchPlans)
+        {
+            if (!ReferenceEquals(prepared, root)) continue;
+            plan.Apply(scene);
+            return;
+        }
+        StaticBatching.Combine(scene, root);
+    }
 
     public void SnapGarageCamera()
     {

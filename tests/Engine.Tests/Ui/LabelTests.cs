@@ -45,6 +45,22 @@ public sealed class LabelTests : UiTestBase
     }
 
     [Fact]
+    public void AOneLineLabelShrinksItsWholeLineInsteadOfWrappingOrCutting()
+    {
+        Label name = null!;
+        // Tall enough for two shrunk lines: without the one-line rule the name wraps.
+        BuildUi(r =>
+        {
+            name = UiFactory.Label(r.transform, "Name", "Atomic Hernandez The Second", 20, new Vector2(110, 30));
+            name.maxLineCount = 1;
+        });
+        Assert.Equal(1, name.textLayout.lineCount);
+        Assert.Equal("Atomic Hernandez The Second".Replace(" ", "").Length, name.textLayout.glyphs.Count(g => g.codepoint != ' '));
+        Assert.True(name.finalFontSize < 20f);
+        Assert.True(name.printedSize.X <= 110.5f, $"line {name.printedSize.X} wider than the label");
+    }
+
+    [Fact]
     public void IconsTakeAnEmAndLineBreaksStartNewLines()
     {
         Label label = null!;

@@ -24,13 +24,22 @@ public sealed class LeaderboardWindowTests
 
         // The player's row is drawn in the highlight yellow inside the board, the middle column (right of the summary card, left of the advert).
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // A long driver name shrinks on its line, so the count is of rank, score and vehicle mostly;
+        // all of it must lie in one row.
         long yellow = 0;
+        int top = int.MaxValue, bottom = -1;
         for (int y = img.Height * 2 / 5; y < img.Height; y++)
             for (int x = img.Width * 56 / 100; x < img.Width * 86 / 100; x++)
             {
                 int i = (y * img.Width + x) * 3;
-                if (img.Data[i] > 200 && img.Data[i + 1] > 200 && img.Data[i + 2] < 80) yellow++;
+                if (img.Data[i] > 200 && img.Data[i + 1] > 200 && img.Data[i + 2] < 80)
+                {
+                    yellow++;
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
             }
-        Assert.True(yellow > 150, $"no highlighted row on the board (yellow {yellow})");
+        Assert.True(yellow > 60, $"no highlighted row on the board (yellow {yellow})");
+        Assert.True(bottom - top < img.Height / 18, $"the highlight spans more than one row ({top}..{bottom})");
     }
 }

@@ -87,6 +87,8 @@ public static class LeaderboardPanel
         var alignment = column == 2 ? TextAlignment.Center : TextAlignment.Left;
         var l = Label(row, name, text, fontSize, new Vector2(80, 30), alignment, color);
         l.overflow = TextOverflow.ShrinkContent;
+        // A long driver name keeps the row's height: it shrinks on one line instead of wrapping.
+        l.maxLineCount = 1;
         l.SetAnchor(row, Columns[column], 10, 0, 4, Columns[column + 1], -6, 1, -4);
         return l;
     }

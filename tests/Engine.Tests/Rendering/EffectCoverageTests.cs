@@ -3,12 +3,12 @@ using HoverHavoc.Engine.Rendering;
 
 namespace HoverHavoc.Engine.Tests.Rendering;
 
-public sealed class ParticleCoverageTests
+public sealed class EffectCoverageTests
 {
     // A 90° view makes the numbers easy: at depth d the screen is 2d high and 2d wide (aspect 1).
-    static ParticleCoverage View()
+    static EffectCoverage View()
     {
-        var c = new ParticleCoverage();
+        var c = new EffectCoverage();
         c.Begin(Vector3.Zero, Vector3.UnitZ, 90f, 1f, 0.3f);
         return c;
     }
@@ -79,5 +79,52 @@ public sealed class ParticleCoverageTests
         c.Solve(0.1f);
         Assert.Equal(1, c.count);
         Assert.Equal(1f, c.ScaleOf(i));
+    }
+
+    [Fact]
+    public void MeshesAndBillboardsShareOneBudgetAndTheNearestOfEitherShrink()
+    {
+        var c = View();
+        int farMesh = c.AddMesh(new Vector3(0, 0, 40f), 2f, 2f, 3f);      // 0.0025 screens
+        int nearMesh = c.AddMesh(new Vector3(0, 0, 4f), 3f, 3f, 4f * 0.9f); // 0.5625 screens, all in front
+        var near = new List<int>();
+        for (int i = 0; i < 4; i++) near.Add(c.Add(new Vector3(0, 0, 4f), 3f, 3f));
+        c.Solve(1f);
+
+        Assert.Equal(1f, c.ScaleOf(farMesh));
+        float k = c.ScaleOf(nearMesh);
+        Assert.InRange(k, 0.3f, 0.99f);
+        foreach (int i in near) Assert.Equal(k, c.ScaleOf(i), 4); // the same size shrinks the same, whichever kind
+        float covered = 0.0025f + 5 * MathF.Pow(3f * k / 4f, 2);
+        Assert.InRange(covered, 0.95f, 1.001f);
+    }
+
+    [Fact]
+    public void AMeshReachingTheCameraKeepsItsSizeAndDoesNotSqueezeTheRest()
+    {
+        var c = View();
+        int wall = c.AddMesh(new Vector3(0, 0, 1f), 500f, 20f, 600f);  // the camera stands inside its bounds
+        int behind = c.AddMesh(new Vector3(0, 0, -30f), 1f, 1f, 2f);  // wholly behind: the view culls it, not the budget
+        int puff = c.Add(new Vector3(0, 0, 10f), 5f, 5f);            // a quarter of the screen
+        c.Solve(0.5f);
+
+        Assert.Equal(1f, c.ScaleOf(wall));
+        Assert.Equal(1f, c.ScaleOf(behind));
+        Assert.Equal(1f, c.ScaleOf(puff));
+        Assert.Equal(0, c.shrunk);
+        Assert.Equal(1.25f, c.total, 4); // counted as the screen it fills, outside what is bounded
+    }
+
+    [Fact]
+    public void OfTwoEqualSharesTheNearerGivesWayFirst()
+    {
+        var c = View();
+        int bolt = c.AddMesh(new Vector3(0, 0, 3f), 1.5f, 1.5f, 1.6f);   // a quarter of the screen, just before the lens
+        int shield = c.AddMesh(new Vector3(0, 0, 12f), 6f, 6f, 7f);      // a quarter too, round the car ahead
+        c.Solve(0.3f);
+
+        Assert.Equal(1f, c.ScaleOf(shield));
+        Assert.Equal(MathF.Sqrt(0.05f / 0.25f), c.ScaleOf(bolt), 3);
+        Assert.Equal(1, c.shrunk);
     }
 }
