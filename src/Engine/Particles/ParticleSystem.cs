@@ -97,6 +97,18 @@ public sealed class ParticleSystem : Component
     // string.GetHashCode changes from one process to the next; a replay's effects must not.
     protected override void Awake() => random = new Xoshiro128StarStar(StableHash(gameObject.name) ^ 0x5EED);
 
+    /// <summary>
+    /// Drops the live particles and restarts the sequence from the given seed and this system's
+    /// name: what ran before (a garage on real frame times, earlier runs) no longer shows.
+    /// </summary>
+    public void Restart(int seed)
+    {
+        random = new Xoshiro128StarStar(StableHash(gameObject.name) ^ seed);
+        count = 0;
+        emitCarry = 0f;
+        cycleTime = 0f;
+    }
+
     /// <summary>FNV-1a over the name's characters: the same seed in every process.</summary>
     static int StableHash(string text)
     {

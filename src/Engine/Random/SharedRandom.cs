@@ -20,6 +20,9 @@ public static class SharedRandom
     {
         internal readonly Xoshiro128StarStar state;
         internal Position(Xoshiro128StarStar state) => this.state = state;
+
+        /// <summary>A digest of where the sequence stands: two runs that drew alike show the same one.</summary>
+        public uint fingerprint => state.fingerprint;
     }
 
     public static Position Save() => new(generator);

@@ -19,6 +19,8 @@ internal struct Xoshiro128StarStar
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    public readonly uint fingerprint => s0 ^ RotateLeft(s1, 8) ^ RotateLeft(s2, 16) ^ RotateLeft(s3, 24);
+
     public uint NextUInt()
     {
         uint result = RotateLeft(s1 * 5, 7) * 9;

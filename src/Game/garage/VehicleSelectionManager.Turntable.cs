@@ -14,6 +14,25 @@ public sealed partial class VehicleSelectionManager
     public float turntableAngle;
 
     /// <summary>
+    /// Puts the vehicle back on the pad's heading at once. The turntable turns on real time, so
+    /// a run (and its replay) entered from the garage would otherwise start with the car at
+    /// whatever angle this machine's frames left it.
+    /// </summary>
+    public void SnapTurntable()
+    {
+        turntableAngle = 0f;
+        var vm = Vehicles;
+        if (vm?.activeVehicleHandler is not { rigidbody: { } rb } handler) return;
+        var pos = vehicleGarageContainer?.position ?? vm.garagePadPosition;
+        var rot = vehicleGarageContainer?.rotation ?? vm.garagePadRotation;
+        handler.transform.SetPositionAndRotation(pos, rot);
+        rb.position = pos;
+        rb.rotation = rot;
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
     /// Turns the vehicle on the vehicle screen only; on the other garage screens it swings back to
     /// the pad's heading, where the turret camera poses expect it.
     /// </summary>

@@ -14,7 +14,7 @@ namespace HoverHavoc.Replay;
 public static class ReplayFile
 {
     public const string Extension = ".hhreplay";
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
     static ReadOnlySpan<byte> Magic => "HHRP"u8;
     const int PreambleBytes = 4 + 2 + 4;
     const int HashBytes = 32;

@@ -15,7 +15,7 @@ namespace HoverHavoc.Replay;
 /// checks that the car is where it was at every checkpoint and that the run ends the same way.
 /// The host hands it each frame's time first, so a replay can give back the recorded one.
 /// </summary>
-public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
+public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, IWeaponFlagsTap
 {
     public const string LastRunFileName = "last-run" + ReplayFile.Extension;
     // Ten minutes of steps before the buffer has to grow: recording allocates nothing per frame.
@@ -57,6 +57,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
     enum Phase { Idle, Armed, Running, Finished }
 
     Phase phase;
+    ReplayTrace? trace = Environment.GetEnvironmentVariable("HOVERHAVOC_REPLAY_TRACE") is { Length: > 0 } tracePath ? new ReplayTrace(tracePath) : null;
     int runsStarted;
     const int SettleFrames = 10;
     bool sawStartUp, playbackEntered;
@@ -65,6 +66,11 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
     ReplayStep[] steps = new ReplayStep[InitialStepCapacity];
     readonly List<Vector3> checkpoints = new(InitialStepCapacity / RunRecording.CheckpointInterval + 1);
     ReplayHeader? header;
+    // What the car acted on this step, and (in a replay) the step being played.
+    ReplayButtons flagsRead, playedButtons;
+    Vector3 playedTilt;
+    Func<Vector3>? recordedTilt;
+    readonly List<Engine.Particles.ParticleSystem> effects = new();
     float frameTime, realtime, timeAtStart;
     int silverAtStart, xpAtStart;
     bool wrecked;
@@ -76,9 +82,17 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
 
     public bool isRunning => phase == Phase.Running;
 
-    protected override void OnAwake() => ScreenManager.OnScreenOpened += OnScreenOpened;
+    protected override void OnAwake()
+    {
+        ScreenManager.OnScreenOpened += OnScreenOpened;
+        recordedTilt = () => playedTilt;
+    }
 
-    protected override void OnDestroyed() => ScreenManager.OnScreenOpened -= OnScreenOpened;
+    protected override void OnDestroyed()
+    {
+        ScreenManager.OnScreenOpened -= OnScreenOpened;
+        trace?.Dispose();
+    }
 
     void OnScreenOpened(ScreenType type)
     {
@@ -142,6 +156,16 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         // The garage screens leave the camera where they showed the car or its turrets; the run's
         // camera (and what it keeps awake near it) must start from the same pose in a replay.
         runFlow?.SnapGarageCamera();
+        VehicleSelectionManager.instance?.SnapTurntable();
+        RestartEffects(seed);
+        if (VehicleManager.instance is { } weapons) weapons.weaponFlagsTap = this;
+        if (AccelerometerManager.instance is { } tilt)
+        {
+            tilt.ResetSmoothing();
+            // The tilt reading comes from the pointer (or the pad's stick) and the window's size: a replay reads the recorded one.
+            if (mode == ReplayMode.Replaying) tilt.readAcceleration = recordedTilt!;
+        }
+        flagsRead = ReplayButtons.None;
         // Every draw of the run follows from this seed, whatever the garage drew before it.
         SharedRandom.InitState(seed);
         var save = SaveDataManager.Instance;
@@ -153,6 +177,18 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         wrecked = false;
         partedAt = -1;
         phase = Phase.Running;
+    }
+
+    /// <summary>
+    /// Effects drawn in the garage ran on this machine's frame times: their particles and their
+    /// random sequences start the run afresh, so a replay's frames look like the recording's.
+    /// </summary>
+    void RestartEffects(int seed)
+    {
+        effects.Clear();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (var effect in effects) effect.Restart(seed);
+        effects.Clear();
     }
 
     ReplayHeader CaptureHeader(GameHost host, int seed)
@@ -167,6 +203,8 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
 
     void Feed(in ReplayStep s)
     {
+        playedButtons = s.buttons;
+        playedTilt = s.tilt;
         var input = playbackInput;
         if (input == null) return;
         input.SetAxis(GameActions.Vertical, s.vertical);
@@ -175,6 +213,27 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         Hold(input, GameActions.FireTurrets, (s.buttons & ReplayButtons.FireTurrets) != 0);
         Hold(input, GameActions.FireMissiles, (s.buttons & ReplayButtons.FireMissiles) != 0);
         Hold(input, GameActions.SpecialAbility, (s.buttons & ReplayButtons.SpecialAbility) != 0);
+    }
+
+    /// <summary>
+    /// Recording: keeps the flags the car is about to act on. Replaying: gives it the recorded
+    /// ones, since taps on the on-screen buttons that set them are not replayed as pointer input.
+    /// </summary>
+    public void OnWeaponFlagsRead(VehicleManager weapons)
+    {
+        if (phase != Phase.Running) return;
+        if (mode == ReplayMode.Recording)
+        {
+            flagsRead = ReplayButtons.FlagsRead;
+            if (weapons.isFiringBullets) flagsRead |= ReplayButtons.FiringBullets;
+            if (weapons.isFiringMissiles) flagsRead |= ReplayButtons.FiringMissiles;
+            if (weapons.isUsingSpecialAbility) flagsRead |= ReplayButtons.UsingAbility;
+            return;
+        }
+        if ((playedButtons & ReplayButtons.FlagsRead) == 0) return;
+        weapons.isFiringBullets = (playedButtons & ReplayButtons.FiringBullets) != 0;
+        weapons.isFiringMissiles = (playedButtons & ReplayButtons.FiringMissiles) != 0;
+        weapons.isUsingSpecialAbility = (playedButtons & ReplayButtons.UsingAbility) != 0;
     }
 
     static void Hold(ScriptedInputSource input, string button, bool down)
@@ -190,6 +249,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         if (mode == ReplayMode.Recording) RecordStep();
         else if (shotFolder != null && step > 0 && step % shotEvery == 0) Screenshots.Request(Path.Combine(shotFolder, $"step-{step:D6}.png"));
         if (step % RunRecording.CheckpointInterval == 0) Checkpoint();
+        trace?.Step(step, scene, CarPosition());
         step++;
         if (wrecked || IngameManager.instance is not { isIngame: true }) Finish();
     }
@@ -229,9 +289,12 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
         if (ingame.GetButton(GameActions.FireTurrets)) buttons |= ReplayButtons.FireTurrets;
         if (ingame.GetButton(GameActions.FireMissiles)) buttons |= ReplayButtons.FireMissiles;
         if (ingame.GetButton(GameActions.SpecialAbility)) buttons |= ReplayButtons.SpecialAbility;
+        buttons |= flagsRead;
+        flagsRead = ReplayButtons.None;
+        var tilt = AccelerometerManager.instance is { } acc ? acc.readAcceleration() : Engine.Input.Input.tilt;
         if (step == steps.Length) Array.Resize(ref steps, steps.Length * 2);
         steps[step] = new ReplayStep(frameTime, realtime,
-            ingame.GetAxis(GameActions.Vertical), ingame.GetAxis(GameActions.Roll), ingame.GetAxis(GameActions.Yaw), buttons);
+            ingame.GetAxis(GameActions.Vertical), ingame.GetAxis(GameActions.Roll), ingame.GetAxis(GameActions.Yaw), buttons, tilt);
     }
 
     void Checkpoint()
@@ -266,6 +329,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock
     protected override void OnApplicationQuit()
     {
         if (phase == Phase.Running && mode == ReplayMode.Recording) Finish();
+        trace?.Dispose();
     }
 
     ReplayOutcome Outcome()

@@ -30,6 +30,12 @@ public sealed class AccelerometerManager : SceneSingleton<AccelerometerManager>
         return Vector3.TransformNormal(s, calibrationMatrix);
     }
 
+    /// <summary>
+    /// Forgets the smoothing, as at start-up: a run's tilt steering (and a replay of it) then follows
+    /// from its own input, not from wherever the pointer wandered in the garage.
+    /// </summary>
+    public void ResetSmoothing() => rawSmoothedAngle = Vector3.Zero;
+
     public void SetCalibrationAngle()
     {
         GetAngle(true);

@@ -161,6 +161,7 @@ public sealed partial class VehicleHandler : Component
             FollowButton("Fire Turrets", ref wasFireTurretsButtonPressed, ref vm.isFiringBullets);
             FollowButton("Fire Missiles", ref wasFireMissilesButtonPressed, ref vm.isFiringMissiles);
             FollowButton("Special Ability", ref wasSpecialAbilityButtonPressed, ref vm.isUsingSpecialAbility);
+            if (vm.activeVehicleHandler == this) vm.weaponFlagsTap?.OnWeaponFlagsRead(vm);
         }
         thrustInput = verticalInput > 0.1f || verticalInput < -0.1f ? verticalInput : 0f;
         if (thrustInput > 0.1f && !hasMoved)

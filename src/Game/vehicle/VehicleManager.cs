@@ -59,6 +59,8 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCat
     public bool isFiringBullets;
     public bool isFiringMissiles;
     public bool isUsingSpecialAbility;
+    /// <summary>Told each frame when the player's car has read the three flags above, before it acts on them.</summary>
+    public IWeaponFlagsTap? weaponFlagsTap;
     /// <summary>The HUD's lock-on reticle.</summary>
     public LockOnUIHandler? lockOnUIHandler;
 

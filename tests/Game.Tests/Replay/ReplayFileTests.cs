@@ -16,7 +16,8 @@ public sealed class ReplayFileTests : IDisposable
     {
         var steps = new ReplayStep[500];
         for (int i = 0; i < steps.Length; i++)
-            steps[i] = new ReplayStep(1f / 60f + (i % 3) * 1e-4f, 10f + i / 60f, i < 300 ? 1f : MathF.Sin(i), -0f, i % 50 < 5 ? 1f : 0f, (ReplayButtons)(i % 8));
+            steps[i] = new ReplayStep(1f / 60f + (i % 3) * 1e-4f, 10f + i / 60f, i < 300 ? 1f : MathF.Sin(i), -0f, i % 50 < 5 ? 1f : 0f, (ReplayButtons)(i % 128),
+                i < 200 ? new Vector3(0f, 0f, -1f) : new Vector3(0.25f * (i / 50), 0.5f, -0.5f));
         var header = new ReplayHeader(ReplayFile.BuildIdentity, 7, 8, 1, 2, new ClockState(3f, 3.1f, 0.016f, 2.98f, 190, 1f, 0.02f, 1f / 3f, 0.004f),
             1, "Viper", [1, 2, 0, 3], [new("Settings", "AAEC"), new("Analytics", "")]);
         return new RunRecording(header, steps, [Vector3.One, new Vector3(1f, -2f, float.Epsilon)], new ReplayOutcome(2, 1500, 2000, 499, 8.3f));
@@ -41,7 +42,7 @@ public sealed class ReplayFileTests : IDisposable
     {
         { "flipped", "does not match its checksum" },
         { "cut", "is cut short" },
-        { "older", "older version of HoverHavoc (replay format 0)" },
+        { "older", $"older version of HoverHavoc (replay format {ReplayFile.FormatVersion - 1})" },
         { "newer", "newer version of HoverHavoc" },
         { "stranger", "is not a HoverHavoc replay" },
     };
@@ -56,7 +57,7 @@ public sealed class ReplayFileTests : IDisposable
         {
             case "flipped": bytes[bytes.Length / 2] ^= 0x10; break;
             case "cut": bytes = bytes[..(bytes.Length / 2)]; break;
-            case "older": bytes[4] = 0; bytes[5] = 0; break;
+            case "older": BitConverter.TryWriteBytes(bytes.AsSpan(4, 2), (ushort)(ReplayFile.FormatVersion - 1)); break;
             case "newer": bytes[4] = 0xFF; break;
             case "stranger": bytes = "not a replay at all"u8.ToArray(); break;
         }

@@ -56,10 +56,11 @@ public sealed class ReplaySessions : IDisposable
         Assert.Equal(ScreenType.Ingame, screens.activeScreen);
     }
 
-    /// <summary>Plays the recording back in a fresh session until it reports how it compared.</summary>
-    public ReplayVerdict Replay(RunRecording recording, int maxFrames)
+    /// <summary>Plays the recording back in a fresh session until it reports how it compared; <paramref name="prepare"/> sees the new session first.</summary>
+    public ReplayVerdict Replay(RunRecording recording, int maxFrames, Action<GameHost>? prepare = null)
     {
         Open(recording.header.sessionSeed, RunRequest.Normal, recording, Path.Combine(folder, "replay-" + Guid.NewGuid().ToString("N")));
+        prepare?.Invoke(host!);
         var manager = ReplayManager.instance!;
         for (int i = 0; i < maxFrames && manager.verdict == null; i++) host!.Step(1);
         Assert.NotNull(manager.verdict);
