@@ -8,9 +8,18 @@ using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.Tests.Run;
 
-/// <summary>The whole game on the shipped city, headless: wait out the loading screen, then start runs from the garage.</summary>
-public abstract class RunSceneTest() : GameSceneTest(GameScene.Builder(new GameScene.Options(new GameSettings { saveEncryptionKey = "testKey12345" }, 2, 3000, 8192, false, SharedSounds.Bank) { cityFolder = ShippedCity.folder }))
+/// <summary>
+/// The whole game on the shipped city, headless: wait out the loading screen, then start runs from the garage.
+/// A test that needs a particular layout (a pick-up of some kind lying in the city) names its session seed.
+/// </summary>
+public abstract class RunSceneTest(int? sessionSeed = null) : GameSceneTest(GameScene.Builder(Options(sessionSeed)))
 {
+    static GameScene.Options Options(int? sessionSeed)
+    {
+        var options = new GameScene.Options(new GameSettings { saveEncryptionKey = "testKey12345" }, 2, 3000, 8192, false, SharedSounds.Bank) { cityFolder = ShippedCity.folder };
+        return sessionSeed is { } seed ? options with { sessionSeed = seed } : options;
+    }
+
     protected static AIVehicleManager Ai => AIVehicleManager.instance!;
     protected static VehicleManager Vm => VehicleManager.instance!;
     protected static PlayerManager Player => PlayerManager.instance!;

@@ -9,7 +9,8 @@ namespace HoverHavoc.Tests.Run;
 /// thread. A frame or two of one-time growth (a pool or table reaching its size) is tolerated;
 /// anything that allocates again and again fails, naming the part that did it.
 /// </summary>
-public sealed class SteadyRunAllocationTests : RunSceneTest
+// A fixed session seed: the pick-up layout, and so whether a coin lies in the city, is the same every time.
+public sealed class SteadyRunAllocationTests() : RunSceneTest(sessionSeed: 1)
 {
     const int WarmUpFrames = 30 * 60, MeasuredFrames = 15 * 60, ToleratedFrames = 3;
 
