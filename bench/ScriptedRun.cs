@@ -14,7 +14,7 @@ public sealed class ScriptedRun
     readonly FrameTimes times;
     readonly int steadyStart;
     long allocated;
-    List<string>? sites;
+    List<string>? sites, slowFrames;
     TimeSpan total;
     Collections collections;
 
@@ -63,6 +63,7 @@ public sealed class ScriptedRun
         run.allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         run.collections = run.collections.Since();
         run.sites = AllocationSites.End();
+        run.slowFrames = SlowFrames.End();
         run.total = total.Elapsed;
         return run;
     }
@@ -77,6 +78,6 @@ public sealed class ScriptedRun
         Console.WriteLine($"  allocated per frame: {(double)allocated / (frames - steadyStart):F1} bytes (the second half, after {steadyStart} warm-up frames)");
         Console.WriteLine($"  collections:         {collections} (the second half)");
         AllocationSites.Print(sites);
-        SlowFrames.Print();
+        SlowFrames.Print(slowFrames);
     }
 }

@@ -108,6 +108,16 @@ public abstract class Component
         return sequences.Start(routine);
     }
 
+    /// <summary>
+    /// Makes room for this many sequences at once, for a component that starts them in the middle
+    /// of play (a respawn after a takedown), so starting one then allocates nothing.
+    /// </summary>
+    protected void ReserveSequences(int count)
+    {
+        sequences ??= new SequenceRunner(this);
+        sequences.Reserve(count);
+    }
+
     public void StopSequence(SequenceHandle handle) => sequences?.Stop(handle);
 
     public void StopAllSequences() => sequences?.StopAll();

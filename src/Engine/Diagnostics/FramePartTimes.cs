@@ -27,6 +27,9 @@ public static class FramePartTimes
     }
 
     static readonly Dictionary<(string part, Type type), (long ticks, int calls)> thisFrame = new(1024);
+    static readonly Dictionary<(string part, Type type), (long ticks, int calls)> wholeRun = new(1024);
+    static long runTicks, runUnbracketed;
+    static int runFrames;
     static SlowFrame[] slowest = [];
     static int kept;
     static long frameStart;
@@ -42,6 +45,9 @@ public static class FramePartTimes
         for (int i = 0; i < slowFrames; i++) slowest[i] = new SlowFrame();
         kept = 0;
         thisFrame.Clear();
+        wholeRun.Clear();
+        runTicks = runUnbracketed = 0;
+        runFrames = 0;
         timing = true;
     }
 
@@ -73,6 +79,17 @@ public static class FramePartTimes
         if (!timing) return;
         long total = Stopwatch.GetTimestamp() - frameStart;
         double ms = ToMilliseconds(total);
+        long bracketed = 0;
+        foreach (var entry in thisFrame)
+        {
+            bracketed += entry.Value.ticks;
+            ref var sum = ref CollectionsMarshal.GetValueRefOrAddDefault(wholeRun, entry.Key, out _);
+            sum.ticks += entry.Value.ticks;
+            sum.calls += entry.Value.calls;
+        }
+        runTicks += total;
+        runUnbracketed += total - bracketed;
+        runFrames++;
         int at;
         if (kept < slowest.Length) at = kept++;
         else
@@ -87,8 +104,6 @@ public static class FramePartTimes
         slow.gen1 = GC.CollectionCount(1) - gen1;
         slow.gen2 = GC.CollectionCount(2) - gen2;
         slow.gcPause = (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds;
-        long bracketed = 0;
-        foreach (var entry in thisFrame) bracketed += entry.Value.ticks;
         slow.unbracketed = ToMilliseconds(total - bracketed);
         KeepSlowestParts(slow);
     }
@@ -126,6 +141,21 @@ public static class FramePartTimes
         for (int i = 0; i < slow.partCount; i++)
             if (slow.parts[i].name == key.part && slow.parts[i].type == key.type) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Where the timed frames' time went, per frame on average: the <paramref name="most"/> costliest
+    /// parts (calls are per frame too), then the time no bracket covered.
+    /// </summary>
+    public static (List<Part> parts, double unbracketed, double frame) Averages(int most)
+    {
+        var list = new List<Part>(wholeRun.Count);
+        int frames = System.Math.Max(runFrames, 1);
+        foreach (var entry in wholeRun)
+            list.Add(new Part(entry.Key.part, entry.Key.type, ToMilliseconds(entry.Value.ticks) / frames, entry.Value.calls / frames));
+        list.Sort(static (a, b) => b.milliseconds.CompareTo(a.milliseconds));
+        if (list.Count > most) list.RemoveRange(most, list.Count - most);
+        return (list, ToMilliseconds(runUnbracketed) / frames, ToMilliseconds(runTicks) / frames);
     }
 
     /// <summary>The kept frames, slowest first.</summary>

@@ -1,16 +1,19 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 
 namespace HoverHavoc.Engine.Physics;
 
 /// <summary>
 /// Makes room inside Jitter2 before play, so contacts that form mid-run allocate nothing: the
-/// world's arbiter pool and table are filled up front, and each body's own contact and
-/// connection sets and its island (which Jitter2 starts empty and grows on first touch) get room for a few.
+/// world's arbiter pool and table are filled up front, its per-step lists sized, its island search
+/// made once, and each body's own contact and connection sets and its island (which Jitter2 starts
+/// empty and grows on first touch) get room for a few.
 /// The sets are internal to Jitter2 2.13; if a later version renames them, the room is simply
 /// not made and a warning says so once.
 /// </summary>
@@ -57,6 +60,68 @@ internal static class ContactRoom
         var box = new BoxShape(1f);
         NarrowPhase.Collision(box, box, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _);
     }
+
+    /// <summary>
+    /// Jitter2's island search keeps its queues per thread and makes them the first time an island
+    /// splits (two cars part after touching); the split of a long chain of bodies makes them here, on
+    /// the stepping thread, with room for islands of <paramref name="bodies"/>. The islands the chain
+    /// leaves behind stay in the world's pool for later splits.
+    /// </summary>
+    public static void PrepareIslandSearch(World world, int bodies)
+    {
+        var chain = new RigidBody[bodies];
+        var links = new BallSocket[bodies - 1];
+        for (int i = 0; i < bodies; i++) chain[i] = world.CreateRigidBody();
+        for (int i = 0; i + 1 < bodies; i++) links[i] = world.CreateConstraint<BallSocket>(chain[i], chain[i + 1]);
+        // Parting the middle link searches both halves at once; then the rest come apart one by one.
+        world.Remove(links[bodies / 2]);
+        for (int i = 0; i < links.Length; i++)
+            if (i != bodies / 2) world.Remove(links[i]);
+        foreach (var body in chain) world.Remove(body);
+    }
+
+    /// <summary>
+    /// Room in the lists Jitter2 refills on every step (contacts sorted by island, the island
+    /// ranges, the arbiters handed out and retired, the tree's free nodes as shapes move), which
+    /// otherwise grow the first time a step holds more than any before.
+    /// </summary>
+    public static void PrepareStepLists(World world, int contacts)
+    {
+        string[] lists = ["sortedContacts", "dispatchArbiters", "retiredArbiters", "handleToIsland", "islandRanges",
+            "sortedConstraints", "sortedSmallConstraints", "ccdBodies", "ccdBodySet", "ccdContacts", "ccdPairs", "inactivateIslands"];
+        foreach (string name in lists) EnsureRoom(world, name, contacts);
+        EnsureRoom(world.DynamicTree, "freeNodes", contacts);
+        // Jitter2's own bags of arbiters made and broken in a step: an array each that doubles when full.
+        foreach (string name in (string[])["deferredArbiters", "brokenArbiters"])
+        {
+            var bag = Field(world, name);
+            var items = bag?.GetType().GetField("array", BindingFlags.Instance | BindingFlags.NonPublic);
+            if (items?.GetValue(bag) is not Array old)
+            {
+                CannotSize(name);
+                continue;
+            }
+            if (old.Length >= contacts) continue;
+            var room = Array.CreateInstance(old.GetType().GetElementType()!, contacts);
+            Array.Copy(old, room, old.Length);
+            items.SetValue(bag, room);
+        }
+    }
+
+    static object? Field(object owner, string name) =>
+        owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner);
+
+    /// <summary>EnsureCapacity on one of Jitter2's private collections, found by name.</summary>
+    static void EnsureRoom(object owner, string name, int count)
+    {
+        var collection = Field(owner, name);
+        var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+        if (ensure == null) CannotSize(name);
+        else ensure.Invoke(collection, [count]);
+    }
+
+    static void CannotSize(string name) =>
+        Diagnostics.Log.Warning($"Physics list {name} could not be sized ahead; steps may allocate in play");
 
     /// <summary>Fills the world's arbiter pool and table with <paramref name="count"/> arbiters, then hands them back.</summary>
     public static void Prefill(World world, int count)

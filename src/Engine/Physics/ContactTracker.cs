@@ -44,6 +44,22 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         return c != 0 ? c : a.Key2.CompareTo(b.Key2);
     };
 
+    /// <summary>
+    /// Insertion sort: a body holds a handful of contacts, and List.Sort would set up its sorter for
+    /// arbiters (a one-off allocation) on the first body that ever held two. Keys are unique per
+    /// pair, so the order is the one any sort gives.
+    /// </summary>
+    static void SortByShapes(List<Arbiter> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            for (; j >= 0 && ByShapes(list[j], item) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
     static long Key(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
@@ -85,7 +101,7 @@ internal sealed class ContactTracker(PhysicsWorld owner)
             // deal) come in the same order every time, which a replay depends on.
             arbiters.Clear();
             foreach (var arbiter in body.Contacts) arbiters.Add(arbiter);
-            if (arbiters.Count > 1) arbiters.Sort(ByShapes);
+            SortByShapes(arbiters);
             for (int k = 0; k < arbiters.Count; k++) AddArbiter(arbiters[k]);
         }
         CollectTriggers();
@@ -300,6 +316,7 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         {
             var c = list[i];
             if ((c.phases & flag) == 0 || !c.isActiveAndEnabled) continue;
+            long begun = FrameAllocations.Begin();
             try
             {
                 switch (kind)
@@ -312,6 +329,7 @@ internal sealed class ContactTracker(PhysicsWorld owner)
                 }
             }
             catch (Exception ex) { Log.Error($"{kind} failed in {c}: {ex}"); }
+            FrameAllocations.End(begun, "Contact", c.GetType());
         }
     }
 }

@@ -47,11 +47,16 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
         ContactRoom.Prefill(world, ArbitersAhead);
+        ContactRoom.PrepareStepLists(world, ArbitersAhead);
+        ContactRoom.PrepareIslandSearch(world, IslandBodiesAhead);
         ContactRoom.PrepareSolver();
     }
 
     /// <summary>Contacts the city's traffic, enemies and wrecks may hold at once, made before play.</summary>
     const int ArbitersAhead = 1024;
+
+    /// <summary>Bodies one island may hold when a pile-up splits: cars, enemies and wrecks touching in a chain.</summary>
+    const int IslandBodiesAhead = 64;
 
     /// <summary>The scene's world, made on first use.</summary>
     public static PhysicsWorld Of(Scene scene)

@@ -33,5 +33,16 @@ public sealed class Occluder : Component
         scene.Registry<Occluder>().Add(this);
     }
 
-    protected override void OnDisable() => scene.Registry<Occluder>().Remove(this);
+    protected override void OnDisable()
+    {
+        // By reference: List.Remove would make the default comparer for Occluder the first time a
+        // building is shot away, in the middle of a fight.
+        var registered = scene.Registry<Occluder>();
+        for (int i = registered.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(registered[i], this)) continue;
+            registered.RemoveAt(i);
+            return;
+        }
+    }
 }

@@ -21,6 +21,8 @@ public sealed class KeyValueStore
     readonly AtomicFile.Target? target;
     KeyValueStoreFile.FileBuffer? fileBuffer;
     StoreBackgroundWriter? background;
+    // Rooms made ahead for keys that will be set from characters in play (ReserveText).
+    readonly Dictionary<string, StoredText> reservedText = new(StringComparer.Ordinal);
 
     /// <summary>The backing file; null for a store that lives only in memory.</summary>
     public string? filePath { get; }
@@ -169,9 +171,32 @@ public sealed class KeyValueStore
                     return;
                 }
             }
-            entries[key] = StoreValue.OfChars(new StoredText(value));
+            if (reservedText.Remove(key, out var reserved)) reserved.Assign(value);
+            else reserved = new StoredText(value);
+            entries[key] = StoreValue.OfChars(reserved);
             Changed();
         }
+    }
+
+    /// <summary>
+    /// Makes room ahead for a text that will be set from characters in play, so that even the
+    /// first such set allocates nothing; what is stored does not change. The background writer is
+    /// made and run once now as well (with nothing to write), so the thread pool is ready for it.
+    /// </summary>
+    public void ReserveText(string key, int characters)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        StoreBackgroundWriter? started = null;
+        lock (gate)
+        {
+            if (target != null && !isReadOnly && background == null) started = background = new StoreBackgroundWriter(this);
+            if (!entries.TryGetValue(key, out var held) || held.chars == null)
+            {
+                if (!reservedText.TryGetValue(key, out var room)) reservedText[key] = room = new StoredText(ReadOnlySpan<char>.Empty);
+                room.Reserve(characters);
+            }
+        }
+        started?.Request();
     }
 
     public void SetInt(string key, int value) => Set(key, StoreValue.OfInt(value));

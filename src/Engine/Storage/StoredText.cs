@@ -18,6 +18,11 @@ internal sealed class StoredText
 
     public ReadOnlySpan<char> span => chars.AsSpan(0, length);
 
+    public void Reserve(int characters)
+    {
+        if (chars.Length < characters) Array.Resize(ref chars, characters);
+    }
+
     public void Assign(ReadOnlySpan<char> value)
     {
         if (chars.Length < value.Length) chars = new char[System.Math.Max(value.Length, chars.Length * 2)];

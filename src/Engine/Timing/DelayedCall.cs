@@ -3,18 +3,19 @@ using System.Collections;
 namespace HoverHavoc.Engine.Timing;
 
 /// <summary>
-/// A sequence that waits some real seconds and then calls an action, made once and restarted as
-/// often as needed: unlike a new iterator per start, restarting it allocates nothing.
+/// A sequence that waits some seconds (real ones, or game time when <paramref name="inGameTime"/>)
+/// and then calls an action, made once and restarted as often as needed: unlike a new iterator
+/// per start, restarting it allocates nothing.
 /// </summary>
-public sealed class DelayedCall(Action action) : IEnumerator<Wait>
+public sealed class DelayedCall(Action action, bool inGameTime = false) : IEnumerator<Wait>
 {
     float seconds;
     int state = 2;
 
-    /// <summary>Rewinds the call to wait <paramref name="realSeconds"/> again; start it with StartSequence.</summary>
-    public DelayedCall Restart(float realSeconds)
+    /// <summary>Rewinds the call to wait <paramref name="delaySeconds"/> again; start it with StartSequence.</summary>
+    public DelayedCall Restart(float delaySeconds)
     {
-        seconds = realSeconds;
+        seconds = delaySeconds;
         state = 0;
         return this;
     }
@@ -28,7 +29,7 @@ public sealed class DelayedCall(Action action) : IEnumerator<Wait>
         if (state == 0)
         {
             state = 1;
-            Current = Wait.Realtime(seconds);
+            Current = inGameTime ? Wait.Seconds(seconds) : Wait.Realtime(seconds);
             return true;
         }
         if (state == 1)

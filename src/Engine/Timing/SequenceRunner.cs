@@ -18,12 +18,20 @@ internal sealed class SequenceRunner(Component owner)
 
     static int nextId;
     readonly List<Running> running = new(2);
-    readonly Stack<Running> spare = new();
+    readonly Stack<Running> spare = new(2);
     bool listed;
 
     public int Count => running.Count;
 
     public Type ownerType => owner.GetType();
+
+    /// <summary>Room for <paramref name="count"/> sequences at once, made now.</summary>
+    public void Reserve(int count)
+    {
+        running.EnsureCapacity(count);
+        spare.EnsureCapacity(count);
+        while (running.Count + spare.Count < count) spare.Push(new Running());
+    }
 
     public SequenceHandle Start(IEnumerator<Wait> routine)
     {

@@ -54,10 +54,12 @@ public class Label : Widget
         }
     }
 
-    /// <summary>Room for <see cref="SetText"/> to take this many characters without allocating.</summary>
+    /// <summary>Room for <see cref="SetText"/> to take, and the layout to place, this many characters without allocating.</summary>
     public void ReserveText(int characters)
     {
         if (buffer.Length < characters) Array.Resize(ref buffer, characters);
+        chars.EnsureCapacity(characters);
+        layout.glyphs.EnsureCapacity(characters);
     }
 
     /// <summary>

@@ -94,7 +94,30 @@ public sealed class SaveDataManager : Component
         vehicleData = loadedVehicles;
         weaponData = loadedWeapons;
         hasDataLoaded = true;
+        PrepareSaves();
         RaiseLoaded();
+    }
+
+    /// <summary>
+    /// Grows the save buffers to the stores' size now, so the first coin of a session saves without
+    /// allocating either; nothing is written.
+    /// </summary>
+    void PrepareSaves()
+    {
+        int most = 0;
+        try
+        {
+            most = System.Math.Max(most, recordWriter.Write(settings).Length);
+            most = System.Math.Max(most, recordWriter.Write(analytics).Length);
+            most = System.Math.Max(most, recordWriter.Write(weaponData).Length);
+            foreach (var v in vehicleData) most = System.Math.Max(most, recordWriter.Write(v).Length);
+        }
+        catch (RecordFormatException) { return; } // the save says so itself when it comes
+        // Room for the texts to grow a little: a longer device id, more digits of silver.
+        int room = System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(most) + 256;
+        if (encoded.Length < room) encoded = new char[room];
+        Store.ReserveText(KeyName(SaveDataTypes.Analytics), room);
+        for (int i = 0; i < vehicleData.Count; i++) VehicleKey(i);
     }
 
     /// <summary>A balance below zero can only be damage; the player keeps what is left, from 0.</summary>

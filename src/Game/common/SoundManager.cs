@@ -49,6 +49,7 @@ public sealed class SoundManager : Component
             MusicEnabled = save.settings.musicEnabled;
         }
         UpdateSettings();
+        PrepareOneShots();
     }
 
     AudioSource? Source(SoundList s)
@@ -255,15 +256,8 @@ public sealed class SoundManager : Component
             if (d.Obj.IsAlive && d.SoundRef == sound && d.Obj.transform.parent == parent) { data = d; break; }
         }
         bool created = data == null;
-        if (data == null)
-        {
-            var obj = new GameObject(scene, template.name + " (one-shot)");
-            if (parent != null) obj.transform.SetParent(parent, false);
-            obj.transform.position = position;
-            var src = obj.AddComponent<AudioSource>(s => s.playOnAwake = false);
-            data = new PlaySoundAudioData(obj, src, sound);
-        }
-        else data.Obj.transform.position = position;
+        data ??= MakeOneShot(sound, template, parent);
+        data.Obj.transform.position = position;
         data.IsPlaying = true;
         data.IsPaused = false;
         var source = data.Source;
@@ -278,6 +272,28 @@ public sealed class SoundManager : Component
         source.CopyOneShotLimits(template);
         source.PlayOneShot(template.clip);
         if (created) ActiveOneShotSounds.Add(data);
+    }
+
+    PlaySoundAudioData MakeOneShot(SoundList sound, AudioSource template, Transform? parent)
+    {
+        var obj = new GameObject(scene, template.name + " (one-shot)");
+        if (parent != null) obj.transform.SetParent(parent, false);
+        var src = obj.AddComponent<AudioSource>(s => s.playOnAwake = false);
+        return new PlaySoundAudioData(obj, src, sound);
+    }
+
+    /// <summary>
+    /// The player of every sound played at a point in the world, made at start: the first blast of
+    /// a session would otherwise build its player in the middle of the fight.
+    /// </summary>
+    void PrepareOneShots()
+    {
+        for (int i = 0; i < SoundCount; i++)
+        {
+            var sound = (SoundList)i;
+            if (Source(sound) is not { clip: not null } template || GetAudioDataUsingSoundRef(sound) != null) continue;
+            ActiveOneShotSounds.Add(MakeOneShot(sound, template, null));
+        }
     }
 
     public void StopOneShots(SoundList SoundRef, Transform? Parent) => StopMatching(d => d.SoundRef == SoundRef && d.Obj.transform.parent == Parent);

@@ -50,6 +50,7 @@ public sealed partial class AIVehicleHandler : Component
     protected override void Awake()
     {
         respawnCall = new DelayedCall(Respawn);
+        ReserveSequences(1);
         selfTransform = transform;
         selfRigidbody ??= GetComponent<Rigidbody>();
         deformable ??= GetComponent<MeshDeformable>();

@@ -22,6 +22,8 @@ public sealed class AICarHandler : Component
     const float HazardBlinkSeconds = 1f;
     const float BurnDownPerSecond = 1f / 20f;
     const float RejoinDelaySeconds = 2f;
+    DelayedCall? rejoinCall;
+    SequenceHandle rejoin;
 
     public Transform? selfTransform;
     public Rigidbody? SelfRigidbody;
@@ -183,7 +185,11 @@ public sealed class AICarHandler : Component
                     SelfRigidbody.isKinematic = false;
                     SelfRigidbody.useGravity = true;
                 }
-                if (gameObject.activeInHierarchy) StartSequence(DelayedRejoinRequest());
+                if (!gameObject.activeInHierarchy) break;
+                // One pending note per car, the first hit's, as before; nothing is allocated per hit.
+                if (IsSequenceRunning(rejoin)) break;
+                rejoinCall ??= new DelayedCall(NoteRejoinTarget, inGameTime: true);
+                rejoin = StartSequence(rejoinCall.Restart(RejoinDelaySeconds));
                 break;
             default:
                 Log.Error("This TrafficLaneManager action when hit does is not setup on how to handle a collision!", nameof(AICarHandler));
@@ -195,14 +201,14 @@ public sealed class AICarHandler : Component
     /// Notes where the car would rejoin its lane. No path is searched: a knocked-off car is put back
     /// by the manager once it is out of sight, which is quicker and never gets stuck.
     /// </summary>
-    IEnumerator<Wait> DelayedRejoinRequest()
+    void NoteRejoinTarget()
     {
-        yield return Wait.Seconds(RejoinDelaySeconds);
+        rejoin = default;
         var data = SelfVehicleData;
         var m = Manager;
-        if (data == null || data.isOnRoad || m == null) yield break;
+        if (data == null || data.isOnRoad || m == null) return;
         var lane = m.GetLane(data.activeRoadId, data.activeLaneId);
-        if (lane == null || data.activeIdInLane >= lane.activeAiVehicles.Count) yield break;
+        if (lane == null || data.activeIdInLane >= lane.activeAiVehicles.Count) return;
         PathData.RejoinTarget = lane.bezier.GetPosition(lane.activeAiVehicles[data.activeIdInLane].vehicleProgress, true);
     }
 
@@ -374,10 +380,13 @@ public sealed class AICarHandler : Component
 
     /// <summary>
     /// Builds the car's smoke, fire and explosion hidden while the traffic pool is made, so a
-    /// car's first wreck in play makes no objects (the effects are then only shown and hidden).
+    /// car's first wreck in play makes no objects (the effects are then only shown and hidden);
+    /// the rejoin note after a hit is made now too.
     /// </summary>
     public void PrepareWreckEffects()
     {
+        rejoinCall ??= new DelayedCall(NoteRejoinTarget, inGameTime: true);
+        ReserveSequences(1);
         var m = Manager;
         if (m == null) return;
         if (m.smokeParticlesTemplate != null && smokeRoot == null)

@@ -17,9 +17,16 @@ public static class ExplosionDamage
     const int MaxChainDepth = 8;
     const int MaxOverlaps = 64;
 
-    static readonly Collider[][] overlaps = NewBuffers<Collider>();
-    static readonly AICarHandler?[][] struck = NewBuffers<AICarHandler?>();
+    static Collider[][]? overlaps;
+    static AICarHandler?[][]? struck;
     static int depth;
+
+    /// <summary>Makes the blast buffers; the game does it at start, so the first blast of a session allocates nothing.</summary>
+    public static void PrepareBuffers()
+    {
+        overlaps ??= NewBuffers<Collider>();
+        struck ??= NewBuffers<AICarHandler?>();
+    }
 
     static T[][] NewBuffers<T>()
     {
@@ -39,8 +46,9 @@ public static class ExplosionDamage
             Engine.Diagnostics.Log.Warning("explosion chain too deep; this blast does no damage", nameof(ExplosionDamage));
             return;
         }
-        var found = overlaps[depth];
-        var cars = struck[depth];
+        PrepareBuffers();
+        var found = overlaps![depth];
+        var cars = struck![depth];
         depth++;
         try
         {
@@ -75,6 +83,14 @@ public static class ExplosionDamage
         }
     }
 
+    // By reference: Array.IndexOf would make the default comparer for cars on the first blast that catches two.
+    static bool Holds(AICarHandler?[] cars, int count, AICarHandler car)
+    {
+        for (int i = 0; i < count; i++)
+            if (ReferenceEquals(cars[i], car)) return true;
+        return false;
+    }
+
     static void DamageTraffic(VehicleManager vm, Vector3 position, float range, Collider[] found, AICarHandler?[] cars)
     {
         if (vm.trafficLayerMask == 0) return;
@@ -84,7 +100,7 @@ public static class ExplosionDamage
         {
             var car = found[i].GetComponentInParent<AICarHandler>();
             found[i] = null!;
-            if (car == null || Array.IndexOf(cars, car, 0, count) >= 0) continue;
+            if (car == null || Holds(cars, count, car)) continue;
             cars[count++] = car;
         }
         // Wrecking a car can start another blast, so the cars are hit once the list is complete.

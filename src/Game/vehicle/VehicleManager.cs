@@ -216,6 +216,7 @@ public sealed class VehicleManager : SceneSingleton<VehicleManager>, IVehicleCat
     protected override void Start()
     {
         FillPools();
+        ExplosionDamage.PrepareBuffers();
         if (activeVehicleObj == null && vehicles.Count > 0) ShowSelectedVehicleInGarage();
     }
 

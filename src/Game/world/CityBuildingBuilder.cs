@@ -10,22 +10,16 @@ namespace HoverHavoc.World;
 /// <summary>
 /// Turns building records into scene objects: a collider, the body and windows, roof details
 /// behind a <see cref="BuildingDetailsHandler"/>, and a level-of-detail group over them.
-/// Meshes are made in the building's own space, drawn from the building's seed.
+/// Meshes are made in the building's own space, drawn from the building's seed, apart from the
+/// objects (<see cref="ShapeOf"/>), so many buildings' meshes can be made at once.
 /// </summary>
 public sealed class CityBuildingBuilder(Scene scene, CityMaterials mats, Transform root)
 {
-    public GameObject Build(CityBuilding building)
+    /// <summary>Makes a building's meshes from its record and seed alone, so any thread may (the city's load makes them all at once).</summary>
+    public static CityBuildingShape ShapeOf(CityBuilding building)
     {
         var random = new System.Random(building.seed);
-        var go = new GameObject(scene, "Building") { layer = GameLayers.Building };
-        go.transform.SetParent(root, worldPositionStays: false);
-        go.transform.localPosition = building.baseCentre;
         var size = new Vector3(building.size.X, building.height, building.size.Y);
-        go.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, building.height * 0.5f, 0); c.size = size; });
-        // Hides what stands behind it from the renderer; a landmark's upper tiers step back, so only its base counts.
-        float solid = building.style == BuildingStyle.Landmark ? building.height * LandmarkBase : building.height;
-        go.AddComponent<Occluder>(o => { o.center = new Vector3(0, solid * 0.5f, 0); o.size = new Vector3(size.X, solid, size.Z); });
-
         var facade = Color.FromHex(SceneryMeshes.Facades[building.palette % SceneryMeshes.Facades.Length]);
         float litShare = 0.25f + (float)random.NextDouble() * 0.4f;
         MeshBuilder body = new(), windows = new(), roof = new(), lights = new(), neon = new();
@@ -38,15 +32,31 @@ public sealed class CityBuildingBuilder(Scene scene, CityMaterials mats, Transfo
             else SceneryMeshes.PunchedWindows(windows, Vector3.Zero, size, litShare, random);
             sign = SceneryMeshes.RoofClutter(new Vector3(0, building.height + 0.8f, 0), building.size, random, roof, lights, neon);
         }
-        var bodyRenderer = Part(go.transform, "Body", GameLayers.Building, body, mats.concrete);
-        var windowRenderer = Part(go.transform, "Windows", GameLayers.Building, windows, mats.windows);
+        return new CityBuildingShape(Mesh(body, "Body"), Mesh(windows, "Windows"), Mesh(roof, "Roof"), Mesh(lights, "Lights"), Mesh(neon, "Neon"), sign);
+    }
+
+    static MeshData? Mesh(MeshBuilder b, string name) => b.vertexCount == 0 ? null : b.Build(name);
+
+    public GameObject Build(CityBuilding building, CityBuildingShape shape)
+    {
+        var go = new GameObject(scene, "Building") { layer = GameLayers.Building };
+        go.transform.SetParent(root, worldPositionStays: false);
+        go.transform.localPosition = building.baseCentre;
+        var size = new Vector3(building.size.X, building.height, building.size.Y);
+        go.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, building.height * 0.5f, 0); c.size = size; });
+        // Hides what stands behind it from the renderer; a landmark's upper tiers step back, so only its base counts.
+        float solid = building.style == BuildingStyle.Landmark ? building.height * LandmarkBase : building.height;
+        go.AddComponent<Occluder>(o => { o.center = new Vector3(0, solid * 0.5f, 0); o.size = new Vector3(size.X, solid, size.Z); });
+
+        var bodyRenderer = Part(go.transform, "Body", GameLayers.Building, shape.body, mats.concrete);
+        var windowRenderer = Part(go.transform, "Windows", GameLayers.Building, shape.windows, mats.windows);
 
         var details = new GameObject(scene, "Details") { layer = GameLayers.BuildingDetail };
         details.transform.SetParent(go.transform, worldPositionStays: false);
         var detailRenderers = new List<MeshRenderer>();
-        Add(detailRenderers, Part(details.transform, "Roof", GameLayers.BuildingDetail, roof, mats.concrete));
-        Add(detailRenderers, Part(details.transform, "Lights", GameLayers.BuildingDetail, lights, mats.warning));
-        Add(detailRenderers, Part(details.transform, "Neon", GameLayers.BuildingDetail, neon, sign == 2 ? mats.neonCyan : mats.neonPink));
+        Add(detailRenderers, Part(details.transform, "Roof", GameLayers.BuildingDetail, shape.roof, mats.concrete));
+        Add(detailRenderers, Part(details.transform, "Lights", GameLayers.BuildingDetail, shape.lights, mats.warning));
+        Add(detailRenderers, Part(details.transform, "Neon", GameLayers.BuildingDetail, shape.neon, shape.sign == 2 ? mats.neonCyan : mats.neonPink));
         go.AddComponent<BuildingDetailsHandler>(h => h.buildingDetails = details);
 
         var near = new List<MeshRenderer>();
@@ -67,12 +77,12 @@ public sealed class CityBuildingBuilder(Scene scene, CityMaterials mats, Transfo
         if (r != null) list.Add(r);
     }
 
-    MeshRenderer? Part(Transform parent, string name, int layer, MeshBuilder b, Material material)
+    MeshRenderer? Part(Transform parent, string name, int layer, MeshData? mesh, Material material)
     {
-        if (b.vertexCount == 0) return null;
+        if (mesh == null) return null;
         var go = new GameObject(scene, name) { layer = layer };
         go.transform.SetParent(parent, worldPositionStays: false);
-        return go.AddComponent<MeshRenderer>(r => { r.mesh = b.Build(name); r.material = material; });
+        return go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = material; });
     }
 
     const float LandmarkBase = 0.55f;

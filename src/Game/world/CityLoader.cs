@@ -50,8 +50,11 @@ public static class CityLoader
             trafficData = lanes,
             navMesh = navMesh,
         };
+        // Their meshes depend on nothing but their records, so they are made side by side first.
+        var shapes = new CityBuildingShape[layout.buildings.Length];
+        Parallel.For(0, shapes.Length, i => shapes[i] = CityBuildingBuilder.ShapeOf(layout.buildings[i]));
         var buildings = new CityBuildingBuilder(scene, mats, buildingsRoot.transform);
-        foreach (var b in layout.buildings) city.buildings.Add(buildings.Build(b));
+        for (int i = 0; i < shapes.Length; i++) city.buildings.Add(buildings.Build(layout.buildings[i], shapes[i]));
         var props = new CityPropBuilder(scene, mats, propsRoot.transform);
         foreach (var p in layout.props) props.Build(p);
         props.FinishGlows();

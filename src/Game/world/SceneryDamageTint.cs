@@ -7,7 +7,16 @@ namespace HoverHavoc.World;
 /// <summary>Scorches scenery: adds damage tint to a renderer; past 0.8 the object is taken out of view.</summary>
 public sealed class SceneryDamageTint : SceneSingleton<SceneryDamageTint>
 {
-    readonly MaterialPropertyBlock damageBlock = new();
+    readonly MaterialPropertyBlock damageBlock = NewDamageBlock();
+
+    // The block's table is made with room for the damage value, not on the first building hit in play.
+    static MaterialPropertyBlock NewDamageBlock()
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetFloat(ShaderProperties.Lerp, 0f);
+        block.Clear();
+        return block;
+    }
 
     public void SetRendererPropertyBlock(float baseDamage, MeshRenderer? renderer, GameObject? obj, bool isBuilding)
     {

@@ -10,6 +10,7 @@ public sealed class BinaryRecordSerializerTests
     {
         public int id;
         public string label = "";
+        public Part? next;
     }
 
     public sealed class Sample

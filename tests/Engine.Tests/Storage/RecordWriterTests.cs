@@ -1,4 +1,5 @@
 using HoverHavoc.Engine.Storage;
+using static HoverHavoc.Engine.Tests.Storage.BinaryRecordSerializerTests;
 
 namespace HoverHavoc.Engine.Tests.Storage;
 
@@ -8,15 +9,6 @@ namespace HoverHavoc.Engine.Tests.Storage;
 /// </summary>
 public sealed class RecordWriterTests
 {
-    public enum Mood { Calm = 0, Angry = 3 }
-
-    public sealed class Part
-    {
-        public int id;
-        public string label = "";
-        public Part? next;
-    }
-
     public sealed class Kinds
     {
         public bool flag = true;

@@ -1,4 +1,5 @@
 using HoverHavoc.Engine.Diagnostics;
+using HoverHavoc.World;
 
 namespace HoverHavoc.Tests.Run;
 
@@ -39,6 +40,62 @@ public sealed class SteadyRunAllocationTests : RunSceneTest
 
         Assert.True(allocatingFrames <= ToleratedFrames,
             $"{allocatingFrames} of {MeasuredFrames} steady frames allocated ({total} bytes) in:\n" + string.Join("\n", FrameAllocations.Report()));
+    }
+
+    [Fact]
+    public void A_takedown_and_a_coin_in_steady_play_allocate_nothing()
+    {
+        StartRun();
+        Player.InvulerablePowerup(60f);
+        var input = host.Headless.input;
+        for (int i = 0; i < WarmUpFrames; i++) Fly(input, i);
+        // One of each first: a session's very first blast or message may still make room for itself.
+        TakeDown(0);
+        Collect(PickUp(CollectableType.Diamond, CollectableType.Coin));
+        for (int i = 0; i < 120; i++) Fly(input, i);
+
+        // The takedown saves the profile twice, plays a blast and shows its message; the coin saves
+        // again and shows its own. None of that may allocate on the game thread any more.
+        var coin = PickUp(CollectableType.Coin);
+        int silverBefore = Common.SaveDataManager.Instance!.analytics.playerSilver;
+        FrameAllocations.Start();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            TakeDown(1);
+            Collect(coin);
+            for (int i = 0; i < 60; i++) Fly(input, i);
+        }
+        finally { FrameAllocations.Stop(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"a takedown and a coin allocated {allocated} bytes in:\n" + string.Join("\n", FrameAllocations.Report()));
+        Assert.True(Ai.activeAI[1].isDestroyed);
+        // A takedown's and a coin's worth and a coin's more silver than before the measured part.
+        Assert.True(Common.SaveDataManager.Instance!.analytics.playerSilver > silverBefore);
+    }
+
+    void TakeDown(int enemy)
+    {
+        var target = Ai.activeAI[enemy];
+        Assert.False(target.isDestroyed);
+        target.VehicleDamaged(1e9f);
+        Assert.True(target.isDestroyed);
+        host.Step(1);
+    }
+
+    void Collect(CollectableHandler coin)
+    {
+        coin.Collect();
+        host.Step(1);
+    }
+
+    /// <summary>The first pick-up still lying in the city, of the first of the types there is one of.</summary>
+    static CollectableHandler PickUp(params CollectableType[] types)
+    {
+        var lying = CollectableManager.instance!.allCollectables.Select(c => c.spawnedCollectableHandler).OfType<CollectableHandler>().ToList();
+        foreach (var type in types)
+            if (lying.FirstOrDefault(h => h.collectableType == type) is { } found) return found;
+        throw new InvalidOperationException("no " + string.Join(" or ", types) + " lies in the city");
     }
 
     /// <summary>Flat out, banking one way and the other, firing in bursts: bolts, hits, pick-ups and chases on the way.</summary>
