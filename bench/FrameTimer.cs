@@ -12,8 +12,7 @@ public sealed class FrameTimer
     int lastDrawCalls;
     List<string>? sites, slowFrames;
     // Frames and their time in each minute of game time, to show a run growing slower as it goes.
-    readonly int[] minuteFrames = new int[16];
-    readonly double[] minuteMilliseconds = new double[16];
+    readonly RunMinutes minutes = new();
     public double seconds { get; private set; }
     public long allocatedBytes { get; private set; }
     public int frames => times.frames;
@@ -54,13 +53,12 @@ public sealed class FrameTimer
             double ms = sw.Elapsed.TotalMilliseconds;
             SlowFrames.EndFrame(i);
             t.times.Add(ms);
-            int minute = Math.Min((int)((Engine.Timing.GameClock.time - start) / 60f), t.minuteFrames.Length - 1);
-            t.minuteFrames[minute]++;
-            t.minuteMilliseconds[minute] += ms;
+            t.minutes.Count((int)((Engine.Timing.GameClock.time - start) / 60f), ms, host.scene, renderer);
             t.triangles += renderer.trianglesLastFrame;
             t.pixels += renderer.pixelsShadedLastFrame;
         }
         total.Stop();
+        t.minutes.Dispose();
         t.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         t.sites = AllocationSites.End();
         t.slowFrames = SlowFrames.End();
@@ -80,13 +78,7 @@ public sealed class FrameTimer
         Console.WriteLine($"{indent}frame time median:   {times.Summary()}");
         Console.WriteLine($"{indent}per frame:           {lastDrawCalls} draw calls (last frame), {triangles / frames:N0} triangles, {pixels / frames:N0} pixels shaded ({pixels / frames / screen:F2} x screen)");
         Console.WriteLine($"{indent}allocated per frame: {(double)allocatedBytes / frames:F1} bytes");
-        if (minuteFrames[1] > 0)
-        {
-            Console.Write($"{indent}frames per second by minute of game time:");
-            for (int m = 0; m < minuteFrames.Length && minuteFrames[m] > 0; m++)
-                Console.Write($" {minuteFrames[m] * 1000.0 / minuteMilliseconds[m]:F1}");
-            Console.WriteLine(" (frame time alone)");
-        }
+        minutes.Print(indent);
         AllocationSites.Print(sites, indent);
         SlowFrames.Print(slowFrames, indent);
     }

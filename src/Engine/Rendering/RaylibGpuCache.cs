@@ -39,6 +39,8 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
     readonly Dictionary<Texture, UploadedTexture> textures = new(256, ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
 
+    public int meshCount => meshes.Count;
+
     public RlMesh Mesh(MeshData data)
     {
         ref var u = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, data);

@@ -45,6 +45,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Pixels the 3D view shaded (depth test passed) in a recent frame; 0 when the GL cannot count them.</summary>
     public long pixelsShadedLastFrame => pixelCounter.lastCount;
 
+    /// <summary>Meshes held on the GPU right now.</summary>
+    public int uploadedMeshes => gpu.meshCount;
+
     public RaylibSceneRenderer() => defaultTexture = Rlgl.GetTextureIdDefault();
 
     /// <summary>Draws every camera that is on (or asked for a picture): render textures first, then the screen by depth.</summary>
