@@ -88,7 +88,8 @@ internal static class ContactRoom
     public static void PrepareStepLists(World world, int contacts)
     {
         string[] lists = ["sortedContacts", "dispatchArbiters", "retiredArbiters", "handleToIsland", "islandRanges",
-            "sortedConstraints", "sortedSmallConstraints", "ccdBodies", "ccdBodySet", "ccdContacts", "ccdPairs", "inactivateIslands"];
+            "sortedConstraints", "sortedSmallConstraints", "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs",
+            "inactivateIslands", "islandPool"];
         foreach (string name in lists) EnsureRoom(world, name, contacts);
         EnsureRoom(world.DynamicTree, "freeNodes", contacts);
         // Jitter2's own bags of arbiters made and broken in a step: an array each that doubles when full.
@@ -105,6 +106,22 @@ internal static class ContactRoom
             var room = Array.CreateInstance(old.GetType().GetElementType()!, contacts);
             Array.Copy(old, room, old.Length);
             items.SetValue(bag, room);
+        }
+    }
+
+    /// <summary>
+    /// Room in the queues Jitter2 keeps per thread for the contacts and constraints a step puts off,
+    /// made on this (the stepping) thread: they otherwise grow the first time a step puts off more than any before.
+    /// </summary>
+    public static void PrepareThreadQueues(World world, int count)
+    {
+        foreach (string name in (string[])["deferredContacts", "deferredConstraints", "deferredSmallConstraints"])
+        {
+            var perThread = Field(world, name);
+            var queue = perThread?.GetType().GetProperty("Value")?.GetValue(perThread);
+            var ensure = queue?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+            if (ensure == null) CannotSize(name);
+            else ensure.Invoke(queue, [count]);
         }
     }
 

@@ -59,6 +59,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         steppedYet = true;
         ContactRoom.PrepareIslandSearch(world, IslandBodiesAhead);
         ContactRoom.PrepareSolver();
+        ContactRoom.PrepareThreadQueues(world, ArbitersAhead);
     }
 
     /// <summary>Contacts the city's traffic, enemies and wrecks may hold at once, made before play.</summary>
