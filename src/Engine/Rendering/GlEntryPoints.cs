@@ -4,9 +4,8 @@ using HoverHavoc.Engine.Diagnostics;
 namespace HoverHavoc.Engine.Rendering;
 
 /// <summary>
-/// The GL entry points raylib does not bind (occlusion queries, glFlush, glFinish, glMultiDrawElements),
-/// looked up once through GLX; <see cref="available"/> is false on a GL without the first four,
-/// and <see cref="multiDrawElements"/> is null on one without the last.
+/// The GL entry points raylib does not bind (occlusion queries, glFlush, glFinish), looked up once
+/// through GLX; <see cref="available"/> is false on a GL without them.
 /// </summary>
 internal static unsafe class GlEntryPoints
 {
@@ -22,7 +21,6 @@ internal static unsafe class GlEntryPoints
     public static readonly delegate* unmanaged<uint, uint, uint*, void> getQueryObject;
     public static readonly delegate* unmanaged<void> finish;
     public static readonly delegate* unmanaged<void> flush;
-    public static readonly delegate* unmanaged<uint, int*, uint, void**, int, void> multiDrawElements;
 
     public static bool available { get; }
 
@@ -37,7 +35,6 @@ internal static unsafe class GlEntryPoints
             getQueryObject = (delegate* unmanaged<uint, uint, uint*, void>)Proc("glGetQueryObjectuiv"u8);
             finish = (delegate* unmanaged<void>)Proc("glFinish"u8);
             flush = (delegate* unmanaged<void>)Proc("glFlush"u8);
-            multiDrawElements = (delegate* unmanaged<uint, int*, uint, void**, int, void>)Proc("glMultiDrawElements"u8);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -308,9 +308,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var lit = SetMaterial(chunk, mat, ownValues);
         BeginKind(RenderBreakdown.MergedFirst + layer);
         RaylibMeshRanges.Draw(gpu.Mesh(chunk.mesh!), lit.material, Matrix4x4.Transpose(chunk.transform.localToWorldMatrix), ranges);
-        int calls = RaylibMeshRanges.CallsFor(ranges);
-        breakdown?.End(picked / 3, calls);
-        draws += calls;
+        breakdown?.End(picked / 3, ranges.Count / 2);
+        draws += ranges.Count / 2;
         triangles += picked / 3;
     }
 

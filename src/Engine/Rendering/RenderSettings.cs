@@ -52,9 +52,6 @@ public static class RenderSettings
     /// </summary>
     public static bool earlyFlush = true;
 
-    /// <summary>A merged chunk's visible stretches go to the GL in one multi-draw call rather than one call each.</summary>
-    public static bool multiDraw = true;
-
     /// <summary>Height of the ground blob shadows fall on.</summary>
     public static float shadowGroundHeight;
 
@@ -86,7 +83,6 @@ public static class RenderSettings
         viewCovered = false;
         skipTurnedAwayFaces = true;
         earlyFlush = true;
-        multiDraw = true;
         scale = 1f;
         Particles.ParticleSystem.maximumDeltaTime = 0.1f;
         QualitySettings.Reset();
