@@ -11,6 +11,8 @@ public sealed class FrameTimer
     double triangles, pixels;
     int lastDrawCalls;
     List<string>? sites, slowFrames;
+    RenderBreakdownLog? breakdown;
+    InterleavedTrial? trial;
     // Frames and their time in each minute of game time, to show a run growing slower as it goes.
     readonly RunMinutes minutes = new();
     public double seconds { get; private set; }
@@ -41,24 +43,32 @@ public sealed class FrameTimer
         var sw = new Stopwatch();
         AllocationSites.Begin();
         SlowFrames.Begin();
+        t.breakdown = RenderBreakdownLog.Start(host);
+        t.trial = InterleavedTrial.Start(frames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         float start = Engine.Timing.GameClock.time;
         total.Start();
         for (int i = 0; i < frames && more(); i++)
         {
             beforeFrame?.Invoke(i);
+            RenderBreakdownLog.BeforeFrame(i);
+            t.trial?.BeforeFrame(i);
             SlowFrames.BeginFrame();
             sw.Restart();
             host.Frame();
             double ms = sw.Elapsed.TotalMilliseconds;
             SlowFrames.EndFrame(i);
             t.times.Add(ms);
-            t.minutes.Count((int)((Engine.Timing.GameClock.time - start) / 60f), ms, host.scene, renderer);
+            int minute = (int)((Engine.Timing.GameClock.time - start) / 60f);
+            t.minutes.Count(minute, ms, host.scene, renderer);
+            t.breakdown?.Count(i, minute, ms);
+            t.trial?.Count(i, ms, renderer);
             t.triangles += renderer.trianglesLastFrame;
             t.pixels += renderer.pixelsShadedLastFrame;
         }
         total.Stop();
         t.minutes.Dispose();
+        t.breakdown?.Dispose();
         t.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         t.sites = AllocationSites.End();
         t.slowFrames = SlowFrames.End();
@@ -81,5 +91,7 @@ public sealed class FrameTimer
         minutes.Print(indent);
         AllocationSites.Print(sites, indent);
         SlowFrames.Print(slowFrames, indent);
+        breakdown?.Print(indent);
+        trial?.Print(indent);
     }
 }

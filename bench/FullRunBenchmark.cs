@@ -19,7 +19,10 @@ namespace HoverHavoc.Bench;
 /// minimap all live. Headless it prints frame times, the frames over a quarter of the 60 FPS
 /// budget and bytes per frame over the second half; with --window, frames per second in the
 /// window at High quality. The bot's car is kept from wrecking so the run lasts.
-/// Arguments: [--window] [--seconds S (300)] [--seed N (1)] [PATH of a recording].
+/// Arguments: [--window] [--fixed-step] [--seconds S (300)] [--seed N (1)] [PATH of a recording]. With
+/// --fixed-step every window frame advances the game by 1/60 s however long it took, so two builds
+/// play the very same run and their counts and frame times compare (the run then takes longer than
+/// its game time when frames are slow).
 /// </summary>
 public static class FullRunBenchmark
 {
@@ -27,7 +30,7 @@ public static class FullRunBenchmark
 
     public static int Run(string[] args)
     {
-        bool window = false;
+        bool window = false, fixedStep = false;
         float seconds = 300f;
         int seed = 1;
         string? recording = null;
@@ -36,12 +39,13 @@ public static class FullRunBenchmark
             switch (args[i])
             {
                 case "--window": window = true; break;
+                case "--fixed-step": fixedStep = true; break;
                 case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: recording = args[i]; break;
             }
         }
-        if (window) return InWindow(seconds, seed);
+        if (window) return InWindow(seconds, seed, fixedStep);
         return recording != null ? PlayBack(recording) : Headless(seconds, seed);
     }
 
@@ -86,9 +90,9 @@ public static class FullRunBenchmark
         return 0;
     }
 
-    static int InWindow(float seconds, int seed)
+    static int InWindow(float seconds, int seed, bool fixedStep)
     {
-        using var game = WindowGame.Start("run-window", out var error, RunScenario.Apply);
+        using var game = WindowGame.Start("run-window", out var error, RunScenario.Apply, fixedStep ? 1f / 60f : null);
         if (game == null)
         {
             Console.Error.WriteLine(error);
@@ -123,7 +127,8 @@ public static class FullRunBenchmark
             world.Count();
         });
         Log.writeToConsole = true;
-        Console.WriteLine($"run --window: {seconds:F0} s of game time at High, {Engine.Rendering.Screen.width}x{Engine.Rendering.Screen.height}, uncapped, the bot flying seed {seed} (after {advertFrames} frames in the garage and {120 + runAdvertFrames} in the run: 120 and until the adverts had loaded and been saved); {RunScenario.description}");
+        string step = fixedStep ? ", every frame 1/60 s of game time" : "";
+        Console.WriteLine($"run --window: {seconds:F0} s of game time at High, {Engine.Rendering.Screen.width}x{Engine.Rendering.Screen.height}, uncapped{step}, the bot flying seed {seed} (after {advertFrames} frames in the garage and {120 + runAdvertFrames} in the run: 120 and until the adverts had loaded and been saved); {RunScenario.description}");
         Console.WriteLine($"  {world}");
         timer.Print();
         Console.WriteLine($"  frames over the 16.7 ms budget: {timer.CountOver(Budget)} of {timer.frames}");

@@ -40,9 +40,10 @@ public sealed class WindowGame : IDisposable
     /// <summary>
     /// Opens the game as the game's own start does (the built-in data server and the scene beside the window) in a
     /// data folder of its own; null with the reason when there is no display or no garage.
-    /// <paramref name="configure"/> runs once the scene is built, before its first frame.
+    /// <paramref name="configure"/> runs once the scene is built, before its first frame; with
+    /// <paramref name="fixedFrameTime"/> every frame advances the game by that much, however long it took.
     /// </summary>
-    public static WindowGame? Start(string name, out string error, Action? configure = null)
+    public static WindowGame? Start(string name, out string error, Action? configure = null, float? fixedFrameTime = null)
     {
         StartupTimeline.Mark("runtime");
         Log.writeToConsole = false;
@@ -51,7 +52,7 @@ public sealed class WindowGame : IDisposable
         PersistentData.Initialize(dir);
         var settings = new GameSettings { saveEncryptionKey = "benchKey12345" };
         var server = DataServerLauncher.StartInBackground(settings, dir);
-        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true },
+        var host = GameHost.CreateWindow(new HostOptions { title = "HoverHavoc " + name, audio = false, uncapped = true, fixedFrameTime = fixedFrameTime },
             scene => GameScene.Build(scene, GameScene.Defaults(settings, hasWindow: true)), out error);
         if (host == null)
         {

@@ -121,7 +121,11 @@ public sealed class WindowBackend : IBackend
         Raylib.BeginDrawing();
         renderer.Render(host.scene);
         FrameAllocations.End(begun, "Render", renderer.GetType());
+        var breakdown = renderer.breakdown;
+        breakdown?.Begin(RenderBreakdown.Overlay);
         DrawOverlays(host);
+        breakdown?.End(0);
+        breakdown?.EndFrame();
         if (host.captureThisFrame && host.options.screenshotPath != null && !SaveScreenshot(host.options.screenshotPath))
             host.screenshotFailed = true;
         while (Screenshots.TryTake(out var requested))

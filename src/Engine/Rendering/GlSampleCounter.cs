@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using HoverHavoc.Engine.Diagnostics;
-
 namespace HoverHavoc.Engine.Rendering;
 
 /// <summary>
@@ -10,16 +7,6 @@ namespace HoverHavoc.Engine.Rendering;
 /// </summary>
 internal sealed unsafe class GlSampleCounter : IDisposable
 {
-    const uint SamplesPassed = 0x8914, QueryResult = 0x8866, QueryResultAvailable = 0x8867;
-
-    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    static extern IntPtr GetProcAddress(byte* name);
-
-    readonly delegate* unmanaged<int, uint*, void> genQueries;
-    readonly delegate* unmanaged<int, uint*, void> deleteQueries;
-    readonly delegate* unmanaged<uint, uint, void> beginQuery;
-    readonly delegate* unmanaged<uint, void> endQuery;
-    readonly delegate* unmanaged<uint, uint, uint*, void> getQueryObject;
     readonly uint[] queries = new uint[2];
     readonly bool[] pending = new bool[2];
     int current;
@@ -32,29 +19,9 @@ internal sealed unsafe class GlSampleCounter : IDisposable
 
     public GlSampleCounter()
     {
-        try
-        {
-            genQueries = (delegate* unmanaged<int, uint*, void>)Proc("glGenQueries"u8);
-            deleteQueries = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteQueries"u8);
-            beginQuery = (delegate* unmanaged<uint, uint, void>)Proc("glBeginQuery"u8);
-            endQuery = (delegate* unmanaged<uint, void>)Proc("glEndQuery"u8);
-            getQueryObject = (delegate* unmanaged<uint, uint, uint*, void>)Proc("glGetQueryObjectuiv"u8);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Warning("Pixel counting is not available on this GL: " + e.Message);
-            return;
-        }
-        available = genQueries != null && deleteQueries != null && beginQuery != null && endQuery != null && getQueryObject != null;
+        available = GlEntryPoints.available;
         if (!available) return;
-        fixed (uint* q = queries) genQueries(queries.Length, q);
-    }
-
-    static IntPtr Proc(ReadOnlySpan<byte> name)
-    {
-        Span<byte> z = stackalloc byte[name.Length + 1];
-        name.CopyTo(z);
-        fixed (byte* p = z) return GetProcAddress(p);
+        fixed (uint* q = queries) GlEntryPoints.genQueries(queries.Length, q);
     }
 
     /// <summary>Starts counting; the caller has flushed any batched drawing first.</summary>
@@ -62,14 +29,14 @@ internal sealed unsafe class GlSampleCounter : IDisposable
     {
         if (!available || open) return;
         Collect(current);
-        beginQuery(SamplesPassed, queries[current]);
+        GlEntryPoints.beginQuery(GlEntryPoints.SamplesPassed, queries[current]);
         open = true;
     }
 
     public void End()
     {
         if (!open) return;
-        endQuery(SamplesPassed);
+        GlEntryPoints.endQuery(GlEntryPoints.SamplesPassed);
         pending[current] = true;
         open = false;
         current = 1 - current;
@@ -80,9 +47,9 @@ internal sealed unsafe class GlSampleCounter : IDisposable
     {
         if (!pending[index]) return;
         uint ready = 0, value = 0;
-        getQueryObject(queries[index], QueryResultAvailable, &ready);
+        GlEntryPoints.getQueryObject(queries[index], GlEntryPoints.QueryResultAvailable, &ready);
         if (ready == 0) return;
-        getQueryObject(queries[index], QueryResult, &value);
+        GlEntryPoints.getQueryObject(queries[index], GlEntryPoints.QueryResult, &value);
         lastCount = value;
         pending[index] = false;
     }
@@ -90,6 +57,6 @@ internal sealed unsafe class GlSampleCounter : IDisposable
     public void Dispose()
     {
         if (!available) return;
-        fixed (uint* q = queries) deleteQueries(queries.Length, q);
+        fixed (uint* q = queries) GlEntryPoints.deleteQueries(queries.Length, q);
     }
 }

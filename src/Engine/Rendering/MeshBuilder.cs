@@ -235,6 +235,9 @@ public sealed class MeshBuilder
     /// <summary>The corners of the last <paramref name="count"/> vertices added (those of the last shape, for its bounds).</summary>
     public ReadOnlySpan<Vector3> LastPositions(int count) => CollectionsMarshal.AsSpan(positions)[^count..];
 
+    /// <summary>The last <paramref name="count"/> indices added, numbered in the whole mesh.</summary>
+    public ReadOnlySpan<ushort> LastIndices(int count) => CollectionsMarshal.AsSpan(indices)[^count..];
+
     static Span<T> Extend<T>(List<T> list, int count)
     {
         int start = list.Count;

@@ -33,10 +33,17 @@ internal sealed class RaylibParticleDrawer : IDisposable
     public void Measure(Scene scene, Camera cam, EffectCoverage coverage)
     {
         order.Clear();
-        var systems = scene.Registry<ParticleSystem>();
-        for (int i = 0; i < systems.Count; i++)
-            if (systems[i].particleCount > 0 && Layers.InMask(systems[i].gameObject.layer, cam.cullingMask)) order.Add(systems[i]);
         firstEntry = coverage.count;
+        var systems = scene.Registry<ParticleSystem>();
+        // A camera with a replacement shading (the map) draws only what carries its tag, as for meshes.
+        bool tagged = cam.replacement != null;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.particleCount == 0 || !Layers.InMask(ps.gameObject.layer, cam.cullingMask)) continue;
+            if (tagged && ps.material.tag != cam.replacementShaderTag) continue;
+            order.Add(ps);
+        }
         if (order.Count == 0) return;
         order.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material)));
         var right = cam.transform.right;

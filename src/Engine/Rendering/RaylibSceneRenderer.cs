@@ -43,7 +43,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public long trianglesLastFrame { get; private set; }
 
     /// <summary>Pixels the 3D view shaded (depth test passed) in a recent frame; 0 when the GL cannot count them.</summary>
-    public long pixelsShadedLastFrame => pixelCounter.lastCount;
+    public long pixelsShadedLastFrame => breakdown?.scenePixels ?? pixelCounter.lastCount;
+
+    /// <summary>When set, every draw is counted by kind of object and pass (a profiling aid that slows the frame).</summary>
+    public RenderBreakdown? breakdown { get; set; }
 
     /// <summary>Meshes held on the GPU right now.</summary>
     public int uploadedMeshes => gpu.meshCount;
@@ -55,7 +58,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         draws = 0;
         triangles = 0;
-        pixelCounter.Begin();
+        // The breakdown's own queries count the pixels then; GL allows one open query of a kind.
+        if (breakdown != null) breakdown.BeginFrame();
+        else pixelCounter.Begin();
         cameraOrder.Clear();
         var cams = scene.Registry<Camera>();
         for (int i = 0; i < cams.Count; i++)
@@ -69,7 +74,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var rt = gpu.Target(cam.targetTexture);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(ToRl(cam.backgroundColor));
+            if (breakdown != null) breakdown.drawingPicture = true;
             DrawCamera(scene, cam, rt.Texture.Width, rt.Texture.Height, 1f, full: true);
+            if (breakdown != null) breakdown.drawingPicture = false;
             Raylib.EndTextureMode();
             cam.targetTexture.renderCount++;
         }
@@ -100,6 +107,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (!cleared) Raylib.ClearBackground(RlColor.Black);
         Rlgl.DrawRenderBatchActive();
         pixelCounter.End(); // before the scaled view is stretched over the window: that copy shades no scene
+        breakdown?.FinishScene();
         if (scaled) scaledTarget.EndAndPresent(screenWidth, screenHeight);
         for (int i = 0; i < cameraOrder.Count; i++) cameraOrder[i].RenderDone();
         drawCallsLastFrame = draws;
@@ -134,14 +142,27 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         DrawOpaque(cam, view, occlude);
         if (cam.clearToSky && RenderSettings.skyActive && !cam.orthographic && cam.replacement == null)
         {
+            BeginKind(RenderBreakdown.Sky);
             sky.Draw(gpu, cam);
+            breakdown?.End(0);
+            BeginKind(RenderBreakdown.SunAndMoon);
             DrawSunAndMoon(cam);
+            breakdown?.End(0, 2);
             draws++;
         }
+        if (RenderSettings.earlyFlush && GlEntryPoints.available && cam.targetTexture == null) GlEntryPoints.flush();
         MeasureEffects(scene, cam);
         DrawTransparent();
-        if (QualitySettings.current.shadows && shadowCasters.Count > 0) DrawBlobShadows();
-        draws += particles.Draw(cam, gpu, effects);
+        if (QualitySettings.current.shadows && shadowCasters.Count > 0)
+        {
+            BeginKind(RenderBreakdown.BlobShadows);
+            DrawBlobShadows();
+            breakdown?.End(shadowCasters.Count * 2L);
+        }
+        BeginKind(RenderBreakdown.Particles);
+        int batches = particles.Draw(cam, gpu, effects);
+        breakdown?.End(0, batches);
+        draws += batches;
 
         Raylib.EndMode3D();
         if (!full) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
@@ -259,26 +280,50 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         ranges.Clear();
         int layer = chunk.gameObject.layer, maxLod = MaximumLod(cam);
         int end = -1, picked = 0;
-        foreach (ref readonly var m in chunk.chunkOf!.MembersOf(chunk.chunkIndex))
+        var batch = chunk.chunkOf!;
+        // The facing test runs in the chunk's own space, where its vertices are.
+        var world = chunk.transform.localToWorldMatrix;
+        Vector3 eye = view.eye, forward = cam.transform.forward;
+        if (!world.IsIdentity && Matrix4x4.Invert(world, out var toChunk))
+        {
+            eye = Vector3.Transform(eye, toChunk);
+            forward = Vector3.Normalize(Vector3.TransformNormal(forward, toChunk));
+        }
+        bool flat = cam.orthographic, facing = RenderSettings.skipTurnedAwayFaces;
+        foreach (ref readonly var m in batch.MembersOf(chunk.chunkIndex))
         {
             var r = m.renderer;
             if (!r.IsAlive || !r.isActiveAndEnabled || !r.InChosenLod(cam, maxLod)) continue;
             if (!cam.WithinLimits(layer, m.center, m.radius, view)) continue;
             if (occlude && occlusion.IsOccluded(m.boundsMin, m.boundsMax)) continue;
-            picked += m.indexCount;
-            if (m.indexStart == end) ranges[^1] += m.indexCount;
-            else
+            if (m.facingCount == 0 || !facing)
             {
-                ranges.Add(m.indexStart);
-                ranges.Add(m.indexCount);
+                AddRange(m.indexStart, m.indexCount, ref end, ref picked);
+                continue;
             }
-            end = m.indexStart + m.indexCount;
+            foreach (ref readonly var f in batch.FacingsOf(m))
+                if (!(flat ? f.HiddenAlong(forward) : f.HiddenFrom(eye))) AddRange(f.indexStart, f.indexCount, ref end, ref picked);
         }
         if (picked == 0) return;
         var lit = SetMaterial(chunk, mat, ownValues);
+        BeginKind(RenderBreakdown.MergedFirst + layer);
         RaylibMeshRanges.Draw(gpu.Mesh(chunk.mesh!), lit.material, Matrix4x4.Transpose(chunk.transform.localToWorldMatrix), ranges);
+        breakdown?.End(picked / 3, ranges.Count / 2);
         draws += ranges.Count / 2;
         triangles += picked / 3;
+    }
+
+    /// <summary>Adds a stretch of a chunk's index buffer to this draw, joined to the last when they touch.</summary>
+    void AddRange(int start, int count, ref int end, ref int picked)
+    {
+        picked += count;
+        if (start == end) ranges[^1] += count;
+        else
+        {
+            ranges.Add(start);
+            ranges.Add(count);
+        }
+        end = start + count;
     }
 
     void Draw(MeshRenderer r, Material mat, bool ownValues) => Draw(r, mat, ownValues, r.transform.localToWorldMatrix);
@@ -286,9 +331,18 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     void Draw(MeshRenderer r, Material mat, bool ownValues, in Matrix4x4 world)
     {
         var lit = SetMaterial(r, mat, ownValues);
+        BeginKind((r.material.isTransparent ? RenderBreakdown.TransparentFirst : RenderBreakdown.LoneFirst) + r.gameObject.layer);
         Raylib.DrawMesh(gpu.Mesh(r.mesh!), lit.material, Matrix4x4.Transpose(world));
+        breakdown?.End(r.mesh!.indices.Length / 3);
         draws++;
         triangles += r.mesh!.indices.Length / 3;
+    }
+
+    void BeginKind(int kind)
+    {
+        if (breakdown == null) return;
+        Rlgl.DrawRenderBatchActive();
+        breakdown.Begin(kind);
     }
 
     /// <summary>Picks the lighting shader for the draw (per pixel only for a Fresnel rim) and sets the material's values on it.</summary>

@@ -40,6 +40,18 @@ public static class RenderSettings
     public const float MinimumRenderScale = 0.5f;
     static float scale = 1f;
 
+    /// <summary>
+    /// Merged scenery leaves out its stretches of faces turned away from the camera (a building's
+    /// far sides): the GPU would cull them anyway, but only after their vertex work and set-up.
+    /// </summary>
+    public static bool skipTurnedAwayFaces = true;
+
+    /// <summary>
+    /// Hands each view's opaque scene to the GL before its effects are drawn, so a software
+    /// rasteriser shades it on its threads while this one goes on with the effects and the UI.
+    /// </summary>
+    public static bool earlyFlush = true;
+
     /// <summary>Height of the ground blob shadows fall on.</summary>
     public static float shadowGroundHeight;
 
@@ -69,6 +81,8 @@ public static class RenderSettings
         cityLights = 0f;
         shadowGroundHeight = 0f;
         viewCovered = false;
+        skipTurnedAwayFaces = true;
+        earlyFlush = true;
         scale = 1f;
         Particles.ParticleSystem.maximumDeltaTime = 0.1f;
         QualitySettings.Reset();

@@ -10,6 +10,7 @@ public sealed class StaticBatch : Component
 {
     internal readonly List<StaticBatchMember> members = new();
     internal readonly List<MeshData> chunks = new();
+    internal readonly List<StaticBatchFacing> facings = new();
     readonly List<int> chunkEnds = new();
     readonly List<int> dirty = new();
     bool[] dirtyFlags = [];
@@ -87,6 +88,10 @@ public sealed class StaticBatch : Component
         });
         return go;
     }
+
+    /// <summary>A member's stretches by facing (empty when it draws whole).</summary>
+    internal ReadOnlySpan<StaticBatchFacing> FacingsOf(in StaticBatchMember member) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(facings).Slice(member.facingStart, member.facingCount);
 
     /// <summary>The members of one chunk, in the order their triangles sit in its index buffer.</summary>
     internal ReadOnlySpan<StaticBatchMember> MembersOf(int chunk)

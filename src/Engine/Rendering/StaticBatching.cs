@@ -24,7 +24,7 @@ public static class StaticBatching
     internal sealed record Group(GroupKey key, List<Source> sources);
 
     /// <summary>A group's merged chunks and where each source sits in them.</summary>
-    internal sealed record Merged(GroupKey key, List<MeshData> chunks, List<StaticBatchMember> members);
+    internal sealed record Merged(GroupKey key, List<MeshData> chunks, List<StaticBatchMember> members, List<StaticBatchFacing> facings);
 
     /// <summary>Merges every opaque, enabled mesh renderer under the roots; returns the batch objects made.</summary>
     public static List<StaticBatch> Combine(Scene scene, IEnumerable<GameObject> roots) => Build(scene, Merge(Gather(roots)));
@@ -82,7 +82,7 @@ public static class StaticBatching
 
     static Merged Merge(Group group)
     {
-        var result = new Merged(group.key, new List<MeshData>(), new List<StaticBatchMember>(group.sources.Count));
+        var result = new Merged(group.key, new List<MeshData>(), new List<StaticBatchMember>(group.sources.Count), new List<StaticBatchFacing>());
         var builder = new MeshBuilder();
         foreach (var s in group.sources)
         {
@@ -95,8 +95,11 @@ public static class StaticBatching
             }
             int start = builder.vertexCount, indexStart = builder.indexCount;
             builder.Append(mesh, s.matrix, s.tint);
-            var (min, max) = Bounds(builder.LastPositions(mesh.vertices.Length));
-            result.members.Add(new StaticBatchMember(s.renderer, result.chunks.Count, start, mesh.vertices.Length, indexStart, mesh.indices.Length, min, max));
+            var placed = builder.LastPositions(mesh.vertices.Length);
+            var (min, max) = Bounds(placed);
+            int facingStart = result.facings.Count;
+            int facings = FacingRuns.Add(placed, builder.LastIndices(mesh.indices.Length), start, indexStart, result.facings);
+            result.members.Add(new StaticBatchMember(s.renderer, result.chunks.Count, start, mesh.vertices.Length, indexStart, mesh.indices.Length, min, max, facingStart, facings));
         }
         if (builder.vertexCount > 0) result.chunks.Add(Finish(group.key, builder, result.chunks.Count));
         return result;
@@ -131,6 +134,7 @@ public static class StaticBatching
             var key = m.key;
             var go = new GameObject(scene, $"Combined {key.material.name} {key.cellX},{key.cellZ}") { layer = key.layer };
             var batch = go.AddComponent<StaticBatch>();
+            batch.facings.AddRange(m.facings);
             foreach (var member in m.members)
             {
                 batch.members.Add(member);
