@@ -34,6 +34,7 @@ public abstract class Collider : Component
     internal Quaternion syncedRotation;
     internal Vector3 syncedScale;
     internal int syncedLayer;
+    internal ShapeMemory shapeMemory;
 
     /// <summary>Triggers report objects passing through instead of blocking them.</summary>
     public bool isTrigger
@@ -88,7 +89,11 @@ public abstract class Collider : Component
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
     /// <summary>Rebuilds the shape after a size change.</summary>
-    protected void Invalidate() => world?.RefreshCollider(this);
+    protected void Invalidate()
+    {
+        shapeMemory.Forget();
+        world?.RefreshCollider(this);
+    }
 
     protected override void OnEnable()
     {

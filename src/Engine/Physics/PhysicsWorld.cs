@@ -26,7 +26,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
     readonly ContactTracker contacts;
     readonly List<Collider> scratch = new(32);
     readonly List<RigidBodyShape> shapeScratch = new(32);
-    readonly List<(RigidBodyShape raw, Vector3 pos, Quaternion rot, Collider owner)> partScratch = new(32);
+    readonly List<(RigidBodyShape raw, Vector3 scale, Vector3 pos, Quaternion rot, Collider owner)> partScratch = new(32);
     bool disposed;
 
     /// <summary>Kinematic moves longer than this in one step teleport instead of sweeping through.</summary>
@@ -301,7 +301,8 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         var b = rb.body;
         if (b == null) return;
         foreach (var s in b.Shapes) Unmap(s);
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one from the end: ClearShapes copies the list first, allocating on every rebuild.
+        for (int i = b.Shapes.Count - 1; i >= 0; i--) b.RemoveShape(b.Shapes[i], MassInertiaUpdateMode.Preserve);
 
         var t = rb.transform;
         var rootPos = t.position;
@@ -314,14 +315,14 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         foreach (var c in rb.colliders)
         {
             var scale = c.transform.lossyScale;
-            var raw = c.CreateShape(scale);
+            var raw = c.shapeMemory.Raw(scale) ?? c.CreateShape(scale);
             var localPos = Vector3.Transform(c.worldCenter - rootPos, inv);
             var localRot = inv * c.WorldShapeRotation;
             raw.CalculateMassInertia(out _, out _, out float v);
             weighted += localPos * v;
             volume += v;
             inner = MathF.Min(inner, c.InnerRadius(scale));
-            partScratch.Add((raw, localPos, localRot, c));
+            partScratch.Add((raw, scale, localPos, localRot, c));
             c.syncedScale = scale;
             c.syncedLayer = c.gameObject.layer;
         }
@@ -331,7 +332,16 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         shapeScratch.Clear();
         foreach (var part in partScratch)
         {
-            var placed = new TransformedShape(part.raw, part.pos - com, JMatrix.CreateFromQuaternion(part.rot));
+            var translation = part.pos - com;
+            var turn = JMatrix.CreateFromQuaternion(part.rot);
+            var placed = part.owner.shapeMemory.FreePlaced(part.raw);
+            if (placed == null) placed = new TransformedShape(part.raw, translation, turn);
+            else
+            {
+                placed.Translation = translation;
+                placed.Transformation = turn;
+            }
+            part.owner.shapeMemory.Keep(part.scale, part.raw, placed);
             shapeScratch.Add(placed);
             part.owner.shape = placed;
             part.owner.body = b;
@@ -339,7 +349,10 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
         if (shapeScratch.Count > 0)
         {
-            b.AddShapes(shapeScratch, MassInertiaUpdateMode.Update);
+            // One by one (the last one working out mass and inertia of them all): AddShapes takes an
+            // enumerable, and walking the list through it allocates on every rebuild.
+            for (int i = 0; i < shapeScratch.Count; i++)
+                b.AddShape(shapeScratch[i], i == shapeScratch.Count - 1 ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
             b.SetMassInertia(rb.mass);
             foreach (var part in partScratch) Map(part.owner.shape!, part.owner);
         }

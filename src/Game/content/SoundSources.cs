@@ -67,7 +67,7 @@ public static class SoundSources
         mixer.effects.trimDb = -4f;
         mixer.voice.trimDb = -2f;
         mixer.ui.trimDb = -3f;
-        mixer.music.trimDb = 9f;
+        mixer.music.trimDb = 10.5f;
         mixer.music.duckedBy = mixer.effects;
         mixer.music.duckDepthDb = 3f;
         mixer.music.duckFullLevel = 0.15f;
