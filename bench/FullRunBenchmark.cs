@@ -99,6 +99,7 @@ public static class FullRunBenchmark
             return 3;
         }
         game.SetQuality(2);
+        int advertFrames = game.SettleAdverts();
         if (ReplayManager.instance is { } replays)
         {
             game.host.frameClock = replays;
@@ -117,6 +118,8 @@ public static class FullRunBenchmark
             GameClock.targetFrameRate = 0;
             game.host.Frame();
         }
+        // The run's start moves the adverts on; their pictures load and are saved a few seconds later.
+        int runAdvertFrames = game.SettleAdverts();
         var world = new RunCensus();
         var timer = FrameTimer.RunFor(game.host, seconds, _ =>
         {
@@ -125,7 +128,7 @@ public static class FullRunBenchmark
         });
         Log.writeToConsole = true;
         string step = fixedStep ? ", every frame 1/60 s of game time" : "";
-        Console.WriteLine($"run --window: {seconds:F0} s of game time at High, {Engine.Rendering.Screen.width}x{Engine.Rendering.Screen.height}, uncapped{step}, the bot flying seed {seed} (after 120 warm-up frames); {RunScenario.description}");
+        Console.WriteLine($"run --window: {seconds:F0} s of game time at High, {Engine.Rendering.Screen.width}x{Engine.Rendering.Screen.height}, uncapped{step}, the bot flying seed {seed} (after {advertFrames} frames in the garage and {120 + runAdvertFrames} in the run: 120 and until the adverts had loaded and been saved); {RunScenario.description}");
         Console.WriteLine($"  {world}");
         timer.Print();
         Console.WriteLine($"  frames over the 16.7 ms budget: {timer.CountOver(Budget)} of {timer.frames}");

@@ -75,6 +75,23 @@ public sealed class WindowGame : IDisposable
         return game;
     }
 
+    /// <summary>
+    /// Runs garage frames until the adverts have arrived and been saved, at most <paramref name="most"/>;
+    /// the frames run. Their download ends a few seconds after the garage is up, and its pictures and
+    /// save would otherwise fall into whatever is measured next.
+    /// </summary>
+    public int SettleAdverts(int most = 1800)
+    {
+        var adverts = Crosspromo.IAS_Manager.instance;
+        int frames = 0;
+        for (; frames < most && adverts != null && !adverts.isSettled; frames++)
+        {
+            Engine.Timing.GameClock.targetFrameRate = 0;
+            host.Frame();
+        }
+        return frames;
+    }
+
     /// <summary>Saves and applies a quality mode (0 Low, 1 Medium, 2 High) the way the options screen does.</summary>
     public void SetQuality(int mode)
     {

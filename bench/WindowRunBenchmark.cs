@@ -29,6 +29,7 @@ public static class WindowRunBenchmark
         double startSeconds;
         IReadOnlyList<StartupPhase> phases;
         FrameTimer firstFrames;
+        int advertFrames;
         using (var game = WindowGame.Start("window-run", out var error))
         {
             if (game == null)
@@ -40,6 +41,7 @@ public static class WindowRunBenchmark
             phases = game.startPhases;
             // The garage's first second as the player sees it: work left over from the start would show here as a hitch.
             firstFrames = FrameTimer.Run(game.host, FirstFrames, _ => GameClock.targetFrameRate = 0);
+            advertFrames = game.SettleAdverts();
             foreach (var (quality, mode) in qualities)
             {
                 string name = SetQuality(game, quality, mode, scale);
@@ -85,6 +87,7 @@ public static class WindowRunBenchmark
         // Steps that ran on a worker beside the window's are indented under it.
         foreach (var phase in phases) Console.WriteLine($"    {(phase.beside ? "  beside: " + phase.name : phase.name),-42}{phase.seconds,6:F2} s   (at {phase.endSeconds:F2} s)");
         Console.WriteLine($"  the garage's first {FirstFrames} frames: median {firstFrames.medianMilliseconds:F2} ms, worst {firstFrames.worstMilliseconds:F2} ms");
+        Console.WriteLine($"  the adverts arrived and were saved {advertFrames} frames after those");
         Console.WriteLine("  each view is timed after a warm-up that runs until 60 frames in a row allocate nothing (at least 60 frames; the first garage view at least 300, the run's first view at least 600)");
         foreach (var (view, timer, speed) in results)
         {

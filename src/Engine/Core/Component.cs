@@ -124,6 +124,9 @@ public abstract class Component
 
     public bool IsSequenceRunning(SequenceHandle handle) => sequences != null && sequences.IsRunning(handle);
 
+    /// <summary>This component's sequences not yet finished.</summary>
+    public int runningSequences => sequences?.Count ?? 0;
+
     public static void Destroy(GameObject? obj, float delaySeconds = 0f)
     {
         if (obj == null || !obj.IsAlive) return;

@@ -215,8 +215,10 @@ public sealed class Scene : IDisposable
         {
             c.awoken = true;
             c.gameObject.everActivated = true;
+            long begun = FrameAllocations.Begin();
             try { c.CallAwake(); }
             catch (Exception e) { Log.Error($"Awake failed in {c}: {e}"); }
+            FrameAllocations.End(begun, "Awake", c.GetType());
         }
         if (c.isActiveAndEnabled && !c.enabledCalled) Enable(c);
     }
@@ -224,8 +226,10 @@ public sealed class Scene : IDisposable
     void Enable(Component c)
     {
         c.enabledCalled = true;
+        long begun = FrameAllocations.Begin();
         try { c.CallOnEnable(); }
         catch (Exception e) { Log.Error($"OnEnable failed in {c}: {e}"); }
+        FrameAllocations.End(begun, "OnEnable", c.GetType());
         if (!c.started && !c.startQueued)
         {
             c.startQueued = true;

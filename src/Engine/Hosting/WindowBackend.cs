@@ -55,6 +55,7 @@ public sealed class WindowBackend : IBackend
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer = new RaylibSceneRenderer();
         StartupTimeline.Mark("renderer");
+        _ = NativeEntryPoints.BindInBackground();
         Clipboard.hasWindow = true;
         Screen.dpi = 96f * System.Math.Max(1f, Raylib.GetWindowScaleDPI().X);
         GamepadRumble.hasWindow = true;

@@ -32,8 +32,9 @@ public sealed class InputState
     int typedCount;
 
     // Named buttons and axes set directly by a script, regardless of bindings.
-    internal readonly HashSet<string> namedButtons = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, float> namedAxes = new(StringComparer.Ordinal);
+    // Room for a few at once from the start, so the first scripted press of a run (a replay, the bot) allocates nothing.
+    internal readonly HashSet<string> namedButtons = new(8, StringComparer.Ordinal);
+    internal readonly Dictionary<string, float> namedAxes = new(8, StringComparer.Ordinal);
 
     /// <summary>Pointer position in window pixels, top-left origin.</summary>
     public Vector2 mousePosition;

@@ -54,12 +54,19 @@ public class Label : Widget
         }
     }
 
-    /// <summary>Room for <see cref="SetText"/> to take, and the layout to place, this many characters without allocating.</summary>
+    /// <summary>
+    /// Room for <see cref="SetText"/> to take, and the layout to place, this many characters without
+    /// allocating: for a label first shown in play (a message, a pooled number).
+    /// </summary>
     public void ReserveText(int characters)
     {
         if (buffer.Length < characters) Array.Resize(ref buffer, characters);
-        chars.EnsureCapacity(characters);
-        layout.glyphs.EnsureCapacity(characters);
+        // The first layout makes room for a short line anyway; made now, it is not made in play.
+        int room = System.Math.Max(MinGlyphRoom, characters);
+        chars.EnsureCapacity(room);
+        layout.glyphs.EnsureCapacity(room);
+        // While long text shrinks to fit it is first laid out large, over more lines than it ends with.
+        layout.lineWidths.EnsureCapacity(characters / 8 + 4);
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ public sealed class TextLayout
     public const float IconScale = 1.05f;
 
     public readonly List<PlacedGlyph> glyphs = new();
-    public readonly List<float> lineWidths = new();
+    // Room for a few lines from the start: a label first laid out in play (a message) then places them without allocating.
+    public readonly List<float> lineWidths = new(4);
     public float width { get; private set; }
     public float height { get; private set; }
     public int lineCount => lineWidths.Count;

@@ -52,6 +52,9 @@ public sealed partial class IAS_Manager : SceneSingleton<IAS_Manager>
 
     bool hasStarted;
 
+    /// <summary>Nothing of the adverts' start is left: the list, its pictures and the save that follows them are done.</summary>
+    public bool isSettled => hasStarted && runningSequences == 0 && framesUntilIASSave <= 0;
+
     protected override void OnAwake()
     {
         if (instance != this) Destroy(this);

@@ -119,6 +119,13 @@ public sealed partial class VehicleHandler : Component
         // Only the live car takes the camera: start-up warm-up copies must not steal it.
         var vm = VehicleManager.instance;
         if (rigidbody != null && (vm == null || vm.activeVehicleHandler == this)) CameraManager.instance?.SetFollowTarget(rigidbody);
+        // The bubble is built hidden; shown and hidden once here, its collider is made and parked,
+        // so the first shield of a run builds nothing in the middle of play.
+        if (shieldObj != null && !shieldObj.activeSelf)
+        {
+            shieldObj.SetActive(true);
+            shieldObj.SetActive(false);
+        }
     }
 
     static void CollectDeformables(Transform t, List<MeshDeformable> into)

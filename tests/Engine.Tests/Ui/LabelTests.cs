@@ -97,4 +97,30 @@ public sealed class LabelTests : UiTestBase
         fromChars.SetText("again".AsSpan());
         Assert.Equal("again", fromChars.text);
     }
+
+    [Fact]
+    public void AReservedLabelFirstLaidOutInPlayAllocatesNothingEvenForALongWrappedMessage()
+    {
+        const string message = "a long takedown message that wraps over many lines at its own size before it shrinks to fit the box it is given";
+        Label warmed = null!, fresh = null!;
+        BuildUi(r =>
+        {
+            warmed = UiFactory.Label(r.transform, "Warmed", "", 34, new Vector2(300, 60));
+            fresh = UiFactory.Label(r.transform, "Fresh", "", 34, new Vector2(300, 60));
+            fresh.ReserveText(160);
+            fresh.gameObject.SetActive(false);
+        });
+        // The same layout once elsewhere, so only the label's own room is measured below.
+        warmed.SetText(message.AsSpan());
+        Assert.True(warmed.textLayout.lineCount > 0);
+
+        fresh.gameObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetText(message.AsSpan());
+        var layout = fresh.textLayout;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(fresh.finalFontSize < 34f);
+        Assert.Equal(warmed.textLayout.glyphs.Count, layout.glyphs.Count);
+    }
 }
