@@ -3,7 +3,7 @@ using HoverHavoc.Engine.Rendering;
 namespace HoverHavoc.Bench;
 
 /// <summary>
-/// With HOVERHAVOC_AB=turned-away (or early-flush) a window benchmark switches that renderer
+/// With HOVERHAVOC_AB=turned-away (or early-flush, map-props) a window benchmark switches that renderer
 /// setting on and off every 30 frames and times the two halves apart: both see the same run and
 /// the same machine load, which two runs one after the other cannot promise on a shared machine.
 /// The frame after a switch is left out of both.
@@ -30,8 +30,14 @@ public sealed class InterleavedTrial
     {
         "turned-away" => new InterleavedTrial("skipping merged faces turned away", v => RenderSettings.skipTurnedAwayFaces = v, frames),
         "early-flush" => new InterleavedTrial("handing the opaque scene over early", v => RenderSettings.earlyFlush = v, frames),
+        "map-props" => new InterleavedTrial("the map leaving out the props", MapLeavesOutProps, frames),
         _ => null,
     };
+
+    static void MapLeavesOutProps(bool on)
+    {
+        if (Vehicle.CameraManager.instance?.minimapCamera is { } map) map.cullingMask = on ? Content.MinimapSetup.CullingMask : Engine.Core.Layers.AllMask;
+    }
 
     public void BeforeFrame(int frame)
     {

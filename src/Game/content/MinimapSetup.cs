@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Rendering;
@@ -21,6 +22,12 @@ public static class MinimapSetup
     /// <summary>Dims the surfaces' own colours to a cool night map that sits quietly under the markers.</summary>
     public static readonly Color MapTint = Color.FromHex("7F8CA3");
 
+    /// <summary>
+    /// What the map draws: not the lamp posts, benches and barriers, which are a pixel or less seen from
+    /// the map's height but thousands of triangles each time the picture is redrawn (nearly every frame at speed).
+    /// </summary>
+    public static readonly int CullingMask = Layers.AllMask & ~(1 << GameLayers.Prop) & ~(1 << GameLayers.SmallProp);
+
     public static void Build(Scene scene, CameraManager cameras)
     {
         var picture = new RenderTexture(PictureSize, PictureSize, "Minimap");
@@ -29,6 +36,7 @@ public static class MinimapSetup
         var cam = go.AddComponent<Camera>(c =>
         {
             c.orthographic = true;
+            c.cullingMask = CullingMask;
             c.orthographicSize = BaseViewHalfSize;
             c.nearClipPlane = 1f;
             c.farClipPlane = 1000f;
