@@ -650,6 +650,91 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
 
     // --- recycling and sparks --------------------------------------------------------------------------
 
+    readonly List<AIVehicleLaneData> restartPlaces = new();
+
+    /// <summary>
+    /// Lays the parked pool out afresh from the shared random sequence, every car intact, at rest
+    /// and in lane order as placed: the traffic a run starts with then follows from the run's seed
+    /// and start, not from where the last run left it (traffic is parked in the garage, unseen).
+    /// </summary>
+    public void RestartForRun()
+    {
+        if (!initialisationDone || activeMapTrafficData == null) return;
+        var roads = activeMapTrafficData.roadData;
+        restartPlaces.Clear();
+        for (int v = 0; v < vehicleCount; v++)
+        {
+            var vehicle = vehicleObjects[v];
+            restartPlaces.Add(roads[vehicle.activeRoadId].lanes[vehicle.activeLaneId].activeAiVehicles[vehicle.activeIdInLane]);
+        }
+        foreach (var road in roads)
+            foreach (var lane in road.lanes)
+            {
+                lane.activeAiVehicles.Clear();
+                lane.totalActiveAiVehicles = 0;
+            }
+        calcMode0Count = calcMode1Count = calcMode2Count = calcMode3Count = calcMode4Count = 0;
+        vehiclesIdsWithPlayerBehind.Clear();
+        vehiclesIdsWithPlayerBehindLastFrame.Clear();
+        timeSinceLastRecycle = 0f;
+        for (int v = 0; v < vehicleCount; v++) Replace(vehicleObjects[v], restartPlaces[v], RestartPlace(v, out float t), t);
+        restartPlaces.Clear();
+    }
+
+    /// <summary>A free spawn place near the watched point when one is found; else the start of a road picked by the car's index.</summary>
+    TrafficLaneData RestartPlace(int v, out float t)
+    {
+        var roads = activeMapTrafficData!.roadData;
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            int roadId = GetRandomValidSpawnRoadId(true);
+            if (roadId < 0) break;
+            var lane = roads[roadId].lanes[SharedRandom.Range(0, roads[roadId].lanes.Length)];
+            t = SharedRandom.value;
+            if (IsPlaceFree(lane, t, out _)) return lane;
+        }
+        t = 0f;
+        for (int k = 0; k < roads.Length; k++)
+        {
+            var road = roads[(v + k) % roads.Length];
+            if (road.intersectionId < 0 && road.lanes.Length > 0) return road.lanes[0];
+        }
+        return roads[0].lanes[0];
+    }
+
+    void Replace(VehicleTrafficData vehicle, AIVehicleLaneData place, TrafficLaneData lane, float t)
+    {
+        place.vehicleProgress = t;
+        place.vehicleSpeed = vehicleMaxSpeed;
+        place.timeUntilHornCanBeUsedAgain = 0f;
+        place.lastBlockageReason = BlockageType.None;
+        place.calculationMode = AIVehicleLaneData.Unplaced;
+        lane.activeAiVehicles.Add(place);
+        lane.totalActiveAiVehicles++;
+        vehicle.activeRoadId = lane.roadId;
+        vehicle.activeLaneId = lane.laneId;
+        vehicle.activeIdInLane = lane.activeAiVehicles.Count - 1;
+        vehicle.activeBlockage = BlockageType.None;
+        vehicle.canBeRecycled = true;
+        place.cachedIsJointLaneIntersection = LeadsIntoIntersection(lane);
+        vehicle.isOnRoad = false;
+        RestoreIfOffRoad(vehicle);
+        var p = lane.bezier.GetPosition(t, true);
+        var rotation = lane.bezier.GetDirection(t);
+        vehicle.wantedPosition = p;
+        vehicle.wantedRotation = rotation;
+        if (vehicle.vehicleRigidbody is { } body)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+            body.transform.SetPositionAndRotation(p, rotation);
+            body.position = p;
+            body.rotation = rotation;
+        }
+        else vehicle.vehicleObj?.transform.SetPositionAndRotation(p, rotation);
+        UpdateAICalculationMode(place, lane, p);
+    }
+
     public void RecycleTrafficVehicles()
     {
         if (!initialisationDone || !trafficActive || activeMapTrafficData == null) return;

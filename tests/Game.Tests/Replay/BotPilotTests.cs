@@ -55,4 +55,30 @@ public sealed class BotPilotTests : IDisposable
         var verdict = sessions.Replay(recorded, MaxRunFrames + 3000);
         Assert.True(verdict.matches, verdict.ToString());
     }
+
+    /// <summary>
+    /// The second and third runs of a seeded bot session start in a world the earlier runs changed
+    /// (traffic moved and wrecked, pick-ups taken, enemies spawned and wrecked); each still replays
+    /// to the bit in a fresh session, which has had no earlier runs.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_later_runs_of_a_seeded_bot_session_each_replay_in_a_fresh_session(int seed)
+    {
+        var host = sessions.Open(seed, new RunRequest(bot: true, seed: seed), null, Path.Combine(sessions.folder, "bot"));
+        var runs = new List<RunRecording>();
+        ReplayManager.instance!.RunRecorded += runs.Add;
+        for (int frames = 0; runs.Count < 3 && frames < 3 * (MaxRunFrames + 2000); frames++) host.Step(1);
+        Assert.True(runs.Count == 3, $"{runs.Count} runs recorded");
+        Assert.All(runs, run => Assert.True(run.outcome.wrecked, run.outcome.ToString()));
+
+        foreach (var run in runs.Skip(1))
+        {
+            var verdict = sessions.Replay(run, MaxRunFrames + 3000);
+            Assert.True(verdict.matches, $"run {run.header.runOfSession}: {verdict}");
+        }
+    }
 }
