@@ -120,6 +120,7 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         }
         initialisationDone = true;
         trafficActive = true;
+        KeepStartLayout();
     }
 
     /// <summary>One pool attempt; the police count grows even when no place is found.</summary>
@@ -650,16 +651,28 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
 
     // --- recycling and sparks --------------------------------------------------------------------------
 
+    // The pool as start-up laid it out, lane by lane in lane order: every run starts from it.
+    readonly List<(int vehicle, int road, int lane, float t)> startLayout = new();
     readonly List<AIVehicleLaneData> restartPlaces = new();
 
+    void KeepStartLayout()
+    {
+        startLayout.Clear();
+        if (activeMapTrafficData == null) return;
+        foreach (var road in activeMapTrafficData.roadData)
+            foreach (var lane in road.lanes)
+                foreach (var place in lane.activeAiVehicles)
+                    startLayout.Add((place.vehicleId, lane.roadId, lane.laneId, place.vehicleProgress));
+    }
+
     /// <summary>
-    /// Lays the parked pool out afresh from the shared random sequence, every car intact, at rest
-    /// and in lane order as placed: the traffic a run starts with then follows from the run's seed
-    /// and start, not from where the last run left it (traffic is parked in the garage, unseen).
+    /// Puts the parked pool back as start-up laid it out, every car intact, at rest and in the same
+    /// lane order: a run's traffic then starts as in a session just begun, whatever the runs before
+    /// left (wrecks, cars moved and re-sorted). The traffic is parked in the garage, unseen.
     /// </summary>
     public void RestartForRun()
     {
-        if (!initialisationDone || activeMapTrafficData == null) return;
+        if (!initialisationDone || activeMapTrafficData == null || startLayout.Count != vehicleCount) return;
         var roads = activeMapTrafficData.roadData;
         restartPlaces.Clear();
         for (int v = 0; v < vehicleCount; v++)
@@ -677,29 +690,8 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         vehiclesIdsWithPlayerBehind.Clear();
         vehiclesIdsWithPlayerBehindLastFrame.Clear();
         timeSinceLastRecycle = 0f;
-        for (int v = 0; v < vehicleCount; v++) Replace(vehicleObjects[v], restartPlaces[v], RestartPlace(v, out float t), t);
+        foreach (var (v, road, lane, t) in startLayout) Replace(vehicleObjects[v], restartPlaces[v], roads[road].lanes[lane], t);
         restartPlaces.Clear();
-    }
-
-    /// <summary>A free spawn place near the watched point when one is found; else the start of a road picked by the car's index.</summary>
-    TrafficLaneData RestartPlace(int v, out float t)
-    {
-        var roads = activeMapTrafficData!.roadData;
-        for (int attempt = 0; attempt < 20; attempt++)
-        {
-            int roadId = GetRandomValidSpawnRoadId(true);
-            if (roadId < 0) break;
-            var lane = roads[roadId].lanes[SharedRandom.Range(0, roads[roadId].lanes.Length)];
-            t = SharedRandom.value;
-            if (IsPlaceFree(lane, t, out _)) return lane;
-        }
-        t = 0f;
-        for (int k = 0; k < roads.Length; k++)
-        {
-            var road = roads[(v + k) % roads.Length];
-            if (road.intersectionId < 0 && road.lanes.Length > 0) return road.lanes[0];
-        }
-        return roads[0].lanes[0];
     }
 
     void Replace(VehicleTrafficData vehicle, AIVehicleLaneData place, TrafficLaneData lane, float t)

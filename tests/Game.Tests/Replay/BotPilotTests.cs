@@ -22,10 +22,11 @@ public sealed class BotPilotTests : IDisposable
     /// takes down an enemy and a pick-up, is wrecked, and goes through the wreck screen back to
     /// the garage and into the next run; the wrecked run, played back, ends the same way.
     /// </summary>
-    [Fact]
-    public void The_seeded_bot_plays_a_run_to_a_wreck_and_round_again_and_the_run_replays()
+    [Theory]
+    [InlineData(3)]
+    public void The_seeded_bot_plays_a_run_to_a_wreck_and_round_again_and_the_run_replays(int seed)
     {
-        var host = sessions.Open(3, new RunRequest(bot: true, seed: 3), null, Path.Combine(sessions.folder, "bot"));
+        var host = sessions.Open(seed, new RunRequest(bot: true, seed: seed), null, Path.Combine(sessions.folder, "bot"));
         var bot = BotPilot.instance!;
         var screens = ScreenManager.instance!;
         int mostTakedowns = 0, pickups = 0, frames = 0;
@@ -62,6 +63,8 @@ public sealed class BotPilotTests : IDisposable
     /// to the bit in a fresh session, which has had no earlier runs.
     /// </summary>
     [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
     [InlineData(5)]
     public void The_later_runs_of_a_seeded_bot_session_each_replay_in_a_fresh_session(int seed)
     {
