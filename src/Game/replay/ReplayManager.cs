@@ -323,11 +323,11 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
 
     // A quick upgrade pauses the run under its question and changes the profile mid-run: neither
     // comes from the control axes, so the step it happened on is kept and played back.
-    void OnQuickUpgradePrompted(UpgradeCategory category) => Keep(ReplayEventKind.QuickUpgrade, (int)category);
+    void OnQuickUpgradePrompted(UpgradeCategory category) => KeepEvent(ReplayEventKind.QuickUpgrade, (int)category);
 
-    void OnPopupAnswered(MessagePopupButtonType button) => Keep(ReplayEventKind.PopupAnswer, (int)button);
+    void OnPopupAnswered(MessagePopupButtonType button) => KeepEvent(ReplayEventKind.PopupAnswer, (int)button);
 
-    void Keep(ReplayEventKind kind, int value)
+    void KeepEvent(ReplayEventKind kind, int value)
     {
         if (phase == Phase.Running && mode == ReplayMode.Recording) events.Add(new ReplayEvent(step, kind, value));
     }

@@ -440,6 +440,12 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         from.activeAiVehicles.RemoveAt(index);
         from.totalActiveAiVehicles--;
         for (int i = index; i < from.activeAiVehicles.Count; i++) vehicleObjects[from.activeAiVehicles[i].vehicleId].activeIdInLane--;
+        AppendToLane(vehicle, place, to, progress, speed);
+    }
+
+    /// <summary>Puts the place at the end of the lane's list, at that progress and speed, and points the car at it.</summary>
+    void AppendToLane(VehicleTrafficData vehicle, AIVehicleLaneData place, TrafficLaneData to, float progress, float speed)
+    {
         place.vehicleProgress = progress;
         place.vehicleSpeed = speed;
         place.timeUntilHornCanBeUsedAgain = 0f;
@@ -696,19 +702,10 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
 
     void Replace(VehicleTrafficData vehicle, AIVehicleLaneData place, TrafficLaneData lane, float t)
     {
-        place.vehicleProgress = t;
-        place.vehicleSpeed = vehicleMaxSpeed;
-        place.timeUntilHornCanBeUsedAgain = 0f;
-        place.lastBlockageReason = BlockageType.None;
         place.calculationMode = AIVehicleLaneData.Unplaced;
-        lane.activeAiVehicles.Add(place);
-        lane.totalActiveAiVehicles++;
-        vehicle.activeRoadId = lane.roadId;
-        vehicle.activeLaneId = lane.laneId;
-        vehicle.activeIdInLane = lane.activeAiVehicles.Count - 1;
+        AppendToLane(vehicle, place, lane, t, vehicleMaxSpeed);
         vehicle.activeBlockage = BlockageType.None;
         vehicle.canBeRecycled = true;
-        place.cachedIsJointLaneIntersection = LeadsIntoIntersection(lane);
         vehicle.isOnRoad = false;
         RestoreIfOffRoad(vehicle);
         var p = lane.bezier.GetPosition(t, true);
