@@ -187,9 +187,6 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         // The parked traffic still holds the last run's layout, lane order and wrecks: put it back
         // as start-up laid it out, so a later run starts its traffic as a fresh session's first would.
         Traffic.TrafficLaneManagerRuntime.instance?.RestartForRun();
-        // Bodies the earlier runs made and dropped leave the solver's contact order unlike a fresh
-        // session's; renewed in scene order (under the loading screen), contacts resolve to the same bits.
-        Engine.Physics.Physics.RenewBodies(scene);
         if (VehicleManager.instance is { } weapons) weapons.weaponFlagsTap = this;
         if (AccelerometerManager.instance is { } tilt)
         {
