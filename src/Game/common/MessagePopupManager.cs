@@ -147,18 +147,33 @@ public sealed class MessagePopupManager : Component
         if (label != null) label.text = text;
     }
 
-    public void OnYesClick() => Answer(SoundList.MenuConfirm, StoredYesFunction);
+    /// <summary>Raised as the popup is answered, before the answer's action runs (a run's recording keeps the answer).</summary>
+    public event Action<MessagePopupButtonType>? Answered;
 
-    public void OnNoClick() => Answer(SoundList.MenuDeny, StoredNoFunction);
+    /// <summary>What the popup's buttons do (a replay presses them through here too).</summary>
+    public void Press(MessagePopupButtonType button)
+    {
+        switch (button)
+        {
+            case MessagePopupButtonType.Yes: OnYesClick(); break;
+            case MessagePopupButtonType.No: OnNoClick(); break;
+            case MessagePopupButtonType.Cancel: OnCancelClick(); break;
+        }
+    }
+
+    public void OnYesClick() => Answer(MessagePopupButtonType.Yes, SoundList.MenuConfirm, StoredYesFunction);
+
+    public void OnNoClick() => Answer(MessagePopupButtonType.No, SoundList.MenuDeny, StoredNoFunction);
 
     public void OnCancelClick()
     {
         if (!CancelDoNoAction) StoredNoFunction = null;
-        OnNoClick();
+        Answer(MessagePopupButtonType.Cancel, SoundList.MenuDeny, StoredNoFunction);
     }
 
-    void Answer(SoundList sound, CallbackFunction? action)
+    void Answer(MessagePopupButtonType button, SoundList sound, CallbackFunction? action)
     {
+        Answered?.Invoke(button);
         SoundManager.Instance?.PlaySound(sound, 1f, 1f, false);
         ShouldRunCleanup = true;
         if (unpauseOnCleanup) GameClock.timeScale = 1f;

@@ -137,6 +137,7 @@ public static class GameScene
         var city = BuildWorld(scene, game, options.cityFolder);
         StartupTimeline.Mark("city");
         if (city != null) VehicleSetup.PlaceSpawn(vehicles, city);
+        if (city != null) managers.GetComponent<SceneryDamageTint>()!.SetScenery(city.root);
         if (city != null) BuildBorder(managers, city);
         if (city != null) EnemyTemplates.Register(managers.GetComponent<AIVehicleManager>()!, city, options.sounds);
         if (city != null)
@@ -207,7 +208,7 @@ public static class GameScene
         {
             city.pathTilesRoot.transform.SetParent(game.pathContainer.transform, true);
             game.objectsToStaticBatchRuntime.AddRange(city.staticBatchRoots);
-            Vehicle.WorldDamage.PrepareScenery(city.root, (1 << GameLayers.Building) | (1 << GameLayers.BuildingDetail) | (1 << GameLayers.Ground) | (1 << GameLayers.Road));
+            Vehicle.WorldDamage.PrepareScenery(city.root, SceneryDamageTint.SceneryLayers);
         }
         game.pathContainer.SetActive(false);
         return city;

@@ -218,9 +218,13 @@ public sealed class VehicleUpgradesManager : SceneSingleton<VehicleUpgradesManag
     /// <summary>Declining a purchase leaves everything as it was.</summary>
     public void DeclinePurchase() { }
 
+    /// <summary>Raised when a HUD upgrade button asks (a run's recording keeps it; the popup's answer is kept apart).</summary>
+    public event Action<UpgradeCategory>? QuickUpgradePrompted;
+
     /// <summary>A HUD upgrade button during a run: one question, paying with silver or gems.</summary>
     public void PromptQuickUpgrade(UpgradeCategory category)
     {
+        QuickUpgradePrompted?.Invoke(category);
         selectedCategory = category;
         if (ShowIfFullyUpgraded(true)) return;
         int v = SelectedVehicleId;

@@ -8,13 +8,14 @@ namespace HoverHavoc.Replay;
 
 /// <summary>
 /// The replay file: "HHRP", the format version, the length of what follows, the header, the
-/// steps (delta-coded, then Deflate), the checkpoints, the outcome, and a SHA-256 of everything
+/// steps (delta-coded, then Deflate), the run's events, the checkpoints, the outcome, and a SHA-256 of everything
 /// before it. Read refuses another format, a file cut short and one whose checksum does not match.
 /// </summary>
 public static class ReplayFile
 {
     public const string Extension = ".hhreplay";
-    public const ushort FormatVersion = 2;
+    // 3: the scenery's damage in the header; the run's events (quick upgrades and popup answers) after the steps.
+    public const ushort FormatVersion = 3;
     static ReadOnlySpan<byte> Magic => "HHRP"u8;
     const int PreambleBytes = 4 + 2 + 4;
     const int HashBytes = 32;
@@ -22,6 +23,8 @@ public static class ReplayFile
     const int MaxSteps = 10_000_000;
     const int MaxProfileEntries = 4096;
     const int MaxPickupSpots = 65536;
+    const int MaxEvents = 1_000_000;
+    const int MaxSceneryEntries = 1 << 22;
 
     /// <summary>This build's identity: its version and the compiled module's id, which changes with every change to the code.</summary>
     public static string BuildIdentity { get; } =
@@ -117,11 +120,27 @@ public static class ReplayFile
         w.Write(h.enemySpawnPoint);
         w.Write(h.pickupsStanding.Count);
         foreach (int spot in h.pickupsStanding) w.Write(spot);
+        w.Write(h.sceneryGone.Count);
+        foreach (int gone in h.sceneryGone) w.Write(gone);
+        w.Write(h.sceneryScorched.Count);
+        foreach (var mark in h.sceneryScorched)
+        {
+            w.Write(mark.renderer);
+            w.Write(mark.value);
+        }
 
         w.Write(replay.steps.Length);
         var packed = PackSteps(replay.steps);
         w.Write(packed.Length);
         w.Write(packed);
+
+        w.Write(replay.events.Length);
+        foreach (var e in replay.events)
+        {
+            w.Write(e.step);
+            w.Write((byte)e.kind);
+            w.Write(e.value);
+        }
 
         w.Write(replay.checkpoints.Length);
         foreach (var p in replay.checkpoints)
@@ -152,15 +171,42 @@ public static class ReplayFile
         int enemySpawnPoint = r.ReadInt32();
         var pickups = new int[Count(r, MaxPickupSpots)];
         for (int i = 0; i < pickups.Length; i++) pickups[i] = r.ReadInt32();
-        var header = new ReplayHeader(build, sessionSeed, runSeed, runOfSession, startPoint, clock, vehicleId, vehicleName, tiers, profile, enemySpawnPoint, pickups);
+        var gone = new int[Count(r, MaxSceneryEntries)];
+        for (int i = 0; i < gone.Length; i++) gone[i] = r.ReadInt32();
+        var scorched = new World.ScorchMark[Count(r, MaxSceneryEntries)];
+        for (int i = 0; i < scorched.Length; i++) scorched[i] = new World.ScorchMark(r.ReadInt32(), r.ReadSingle());
+        var header = new ReplayHeader(build, sessionSeed, runSeed, runOfSession, startPoint, clock, vehicleId, vehicleName, tiers, profile, enemySpawnPoint, pickups, gone, scorched);
 
         int stepCount = Count(r, MaxSteps);
         var steps = UnpackSteps(r.ReadBytes(Count(r, int.MaxValue)), stepCount);
+        var events = ReadEvents(r, stepCount);
         var checkpoints = new Vector3[Count(r, MaxSteps / RunRecording.CheckpointInterval + 1)];
         for (int i = 0; i < checkpoints.Length; i++) checkpoints[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         var outcome = new ReplayOutcome(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadSingle());
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("bytes left over after the outcome");
-        return new RunRecording(header, steps, checkpoints, outcome);
+        return new RunRecording(header, steps, events, checkpoints, outcome);
+    }
+
+    /// <summary>Events in step order, each within the run and of a known kind and value.</summary>
+    static ReplayEvent[] ReadEvents(BinaryReader r, int stepCount)
+    {
+        var events = new ReplayEvent[Count(r, MaxEvents)];
+        int lastStep = 0;
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = new ReplayEvent(r.ReadInt32(), (ReplayEventKind)r.ReadByte(), r.ReadInt32());
+            if (e.step < lastStep || e.step > stepCount) throw new InvalidDataException($"event {i} is at step {e.step}, out of order or past the run");
+            bool known = e.kind switch
+            {
+                ReplayEventKind.QuickUpgrade => Enum.IsDefined((Vehicle.UpgradeCategory)e.value),
+                ReplayEventKind.PopupAnswer => Enum.IsDefined((Common.MessagePopupButtonType)e.value),
+                _ => false,
+            };
+            if (!known) throw new InvalidDataException($"event {i} ({e.kind}, {e.value}) is not one this version knows");
+            events[i] = e;
+            lastStep = e.step;
+        }
+        return events;
     }
 
     static int Count(BinaryReader r, int max)

@@ -5,8 +5,8 @@ namespace HoverHavoc.Replay;
 /// <summary>
 /// What a run started from: the build that recorded it, the seeds, the start point, the clock, the vehicle and its
 /// upgrades, the whole profile as the save keeps it (so the replay starts from the same garage), and
-/// what earlier runs of its session left that the run reads: the next enemy spawn point and the
-/// pick-up spots still standing.
+/// what earlier runs of its session left that the run reads: the next enemy spawn point, the
+/// pick-up spots still standing, and the scenery weapons took away or scorched.
 /// </summary>
 public sealed record ReplayHeader(
     string build,
@@ -20,4 +20,6 @@ public sealed record ReplayHeader(
     IReadOnlyList<int> upgradeTiers,
     IReadOnlyList<KeyValuePair<string, string>> profile,
     int enemySpawnPoint,
-    IReadOnlyList<int> pickupsStanding);
+    IReadOnlyList<int> pickupsStanding,
+    IReadOnlyList<int> sceneryGone,
+    IReadOnlyList<World.ScorchMark> sceneryScorched);

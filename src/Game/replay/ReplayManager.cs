@@ -65,6 +65,10 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
     int step;
     ReplayStep[] steps = new ReplayStep[InitialStepCapacity];
     readonly List<Vector3> checkpoints = new(InitialStepCapacity / RunRecording.CheckpointInterval + 1);
+    readonly List<ReplayEvent> events = new(64);
+    int nextEvent;
+    MessagePopupManager? popups;
+    VehicleUpgradesManager? upgrades;
     ReplayHeader? header;
     // What the car acted on this step, and (in a replay) the step being played.
     ReplayButtons flagsRead, playedButtons;
@@ -88,9 +92,20 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         recordedTilt = () => playedTilt;
     }
 
+    /// <summary>The popup and the upgrade garage exist once the scene is built; their answers and quick upgrades are kept.</summary>
+    protected override void Start()
+    {
+        popups = MessagePopupManager.Instance;
+        upgrades = VehicleUpgradesManager.instance;
+        if (popups != null) popups.Answered += OnPopupAnswered;
+        if (upgrades != null) upgrades.QuickUpgradePrompted += OnQuickUpgradePrompted;
+    }
+
     protected override void OnDestroyed()
     {
         ScreenManager.OnScreenOpened -= OnScreenOpened;
+        if (popups != null) popups.Answered -= OnPopupAnswered;
+        if (upgrades != null) upgrades.QuickUpgradePrompted -= OnQuickUpgradePrompted;
         trace?.Dispose();
     }
 
@@ -148,6 +163,9 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
             seed = header.runSeed;
             // What the recorded session's earlier runs left: pick-ups taken, enemies' spawn points used.
             World.CollectableManager.instance?.KeepOnlySpots(header.pickupsStanding);
+            // Scenery the earlier runs' shots burned away is not there for the enemies' obstacle
+            // probe (nor for the car); scorch decides when the next hits burn a building away.
+            World.SceneryDamageTint.instance?.RestoreDamage(header.sceneryGone, header.sceneryScorched);
             if (Enemies.AIVehicleManager.instance is { } ai) ai.lastAISpawnTransformId = header.enemySpawnPoint;
         }
         else
@@ -166,6 +184,9 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         World.CollectableManager.instance?.RestartSpinForRun();
         // Every draw of the run follows from this seed, whatever the garage drew before it.
         SharedRandom.InitState(seed);
+        // The parked traffic still holds the last run's layout, lane order and wrecks: put it back
+        // as start-up laid it out, so a later run starts its traffic as a fresh session's first would.
+        Traffic.TrafficLaneManagerRuntime.instance?.RestartForRun();
         if (VehicleManager.instance is { } weapons) weapons.weaponFlagsTap = this;
         if (AccelerometerManager.instance is { } tilt)
         {
@@ -180,6 +201,8 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         timeAtStart = header.clock.time;
         step = 0;
         checkpoints.Clear();
+        events.Clear();
+        nextEvent = 0;
         wrecked = false;
         partedAt = -1;
         phase = Phase.Running;
@@ -205,9 +228,12 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         IReadOnlyList<int> tiers = save != null && id >= 0 && id < save.vehicleData.Count ? save.vehicleData[id].ownedUpgradeTiers.ToArray() : [];
         var standing = new List<int>();
         World.CollectableManager.instance?.StandingSpots(standing);
+        var gone = new List<int>();
+        var scorched = new List<World.ScorchMark>();
+        World.SceneryDamageTint.instance?.CaptureDamage(gone, scorched);
         return new ReplayHeader(ReplayFile.BuildIdentity, sessionSeed, seed, runsStarted, vm?.nextPlayerStartId ?? 0, host.CaptureClock(), id,
             vm?.GetActiveVehicleData()?.name ?? "", tiers, save?.ProfileEntries() ?? [],
-            Enemies.AIVehicleManager.instance?.lastAISpawnTransformId ?? 0, standing);
+            Enemies.AIVehicleManager.instance?.lastAISpawnTransformId ?? 0, standing, gone, scorched);
     }
 
     void Feed(in ReplayStep s)
@@ -255,6 +281,7 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
     {
         if (phase == Phase.Idle && mode == ReplayMode.Replaying) EnterPlaybackWhenGarageIsUp();
         if (phase != Phase.Running) return;
+        if (mode == ReplayMode.Replaying) PlayEvents();
         if (mode == ReplayMode.Recording) RecordStep();
         else if (shotFolder != null && step > 0 && step % shotEvery == 0) Screenshots.Request(Path.Combine(shotFolder, $"step-{step:D6}.png"));
         if (step % RunRecording.CheckpointInterval == 0) Checkpoint();
@@ -289,6 +316,33 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         if (Engine.Timing.GameClock.frameCount < playback.header.clock.frameCount) return;
         playbackEntered = true;
         runFlow?.EnterGame();
+    }
+
+    // A quick upgrade pauses the run under its question and changes the profile mid-run: neither
+    // comes from the control axes, so the step it happened on is kept and played back.
+    void OnQuickUpgradePrompted(UpgradeCategory category) => KeepEvent(ReplayEventKind.QuickUpgrade, (int)category);
+
+    void OnPopupAnswered(MessagePopupButtonType button) => KeepEvent(ReplayEventKind.PopupAnswer, (int)button);
+
+    void KeepEvent(ReplayEventKind kind, int value)
+    {
+        if (phase == Phase.Running && mode == ReplayMode.Recording) events.Add(new ReplayEvent(step, kind, value));
+    }
+
+    /// <summary>
+    /// The recorded events of this step, in order, through the calls the HUD and popup buttons make.
+    /// A button is pressed in the frame's update, after the physics steps; the step's simulation has
+    /// read the frame's time by then, so playing it here, before the next frame, lands the same.
+    /// </summary>
+    void PlayEvents()
+    {
+        var recorded = playback!.events;
+        for (; nextEvent < recorded.Length && recorded[nextEvent].step <= step; nextEvent++)
+        {
+            var e = recorded[nextEvent];
+            if (e.kind == ReplayEventKind.QuickUpgrade) upgrades?.PromptQuickUpgrade((UpgradeCategory)e.value);
+            else if (popups is { isVisible: true } popup) popup.Press((MessagePopupButtonType)e.value);
+        }
     }
 
     void RecordStep()
@@ -364,11 +418,22 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
             PlaybackFinished?.Invoke(verdict);
             return;
         }
-        var replay = new RunRecording(header!, steps.AsSpan(0, step).ToArray(), checkpoints.ToArray(), outcome);
+        var replay = new RunRecording(header!, steps.AsSpan(0, step).ToArray(), events.ToArray(), checkpoints.ToArray(), outcome);
         lastRecorded = replay;
         Keep(lastRunPath, replay);
-        Keep(recordPath, replay);
+        Keep(RunPath(recordPath, header!.runOfSession), replay);
         RunRecorded?.Invoke(replay);
+    }
+
+    /// <summary>
+    /// The first run of a session is kept at the path asked for, a later one beside it with its
+    /// number ("bot.hhreplay", "bot-run2.hhreplay"…), so every run of a --record session can be replayed.
+    /// </summary>
+    public static string? RunPath(string? path, int runOfSession)
+    {
+        if (path == null || runOfSession <= 1) return path;
+        var ext = Path.GetExtension(path);
+        return path[..^ext.Length] + "-run" + runOfSession + ext;
     }
 
     static void Keep(string? path, RunRecording replay)

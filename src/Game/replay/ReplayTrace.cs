@@ -25,6 +25,8 @@ public sealed class ReplayTrace(string path) : IDisposable
             .Append(" rem=").Append(Bits(scene.fixedStepRemainder)).Append(" frame=").Append(GameClock.frameCount)
             .Append(" rnd=").Append(SharedRandom.Save().fingerprint.ToString("x8"))
             .Append(" car=").Append(Bits(car));
+        if (Vehicle.VehicleManager.instance?.activeVehicleHandler?.rigidbody is { } body)
+            line.Append(" v=").Append(Bits(body.velocity)).Append(" w=").Append(Bits(body.angularVelocity));
         if (Vehicle.PlayerManager.instance is { } player)
             line.Append(" health=").Append(Bits(player.vehicleHealth)).Append(" shield=").Append(Bits(player.vehicleShield))
                 .Append(" kills=").Append(player.activeSessionTotalKills);

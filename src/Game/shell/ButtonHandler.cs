@@ -201,16 +201,7 @@ public sealed class ButtonHandler : Component, IClickHandler, IPressHandler, IDo
         }
     }
 
-    void MessagePopup()
-    {
-        var mp = MessagePopupManager.Instance;
-        switch (messagePopupButtonType)
-        {
-            case MessagePopupButtonType.Yes: mp?.OnYesClick(); break;
-            case MessagePopupButtonType.No: mp?.OnNoClick(); break;
-            case MessagePopupButtonType.Cancel: mp?.OnCancelClick(); break;
-        }
-    }
+    void MessagePopup() => MessagePopupManager.Instance?.Press(messagePopupButtonType);
 
     void IngamePress()
     {

@@ -120,6 +120,7 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         }
         initialisationDone = true;
         trafficActive = true;
+        KeepStartLayout();
     }
 
     /// <summary>One pool attempt; the police count grows even when no place is found.</summary>
@@ -439,6 +440,12 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         from.activeAiVehicles.RemoveAt(index);
         from.totalActiveAiVehicles--;
         for (int i = index; i < from.activeAiVehicles.Count; i++) vehicleObjects[from.activeAiVehicles[i].vehicleId].activeIdInLane--;
+        AppendToLane(vehicle, place, to, progress, speed);
+    }
+
+    /// <summary>Puts the place at the end of the lane's list, at that progress and speed, and points the car at it.</summary>
+    void AppendToLane(VehicleTrafficData vehicle, AIVehicleLaneData place, TrafficLaneData to, float progress, float speed)
+    {
         place.vehicleProgress = progress;
         place.vehicleSpeed = speed;
         place.timeUntilHornCanBeUsedAgain = 0f;
@@ -649,6 +656,73 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
     }
 
     // --- recycling and sparks --------------------------------------------------------------------------
+
+    // The pool as start-up laid it out, lane by lane in lane order: every run starts from it.
+    readonly List<(int vehicle, int road, int lane, float t)> startLayout = new();
+    readonly List<AIVehicleLaneData> restartPlaces = new();
+
+    void KeepStartLayout()
+    {
+        startLayout.Clear();
+        if (activeMapTrafficData == null) return;
+        foreach (var road in activeMapTrafficData.roadData)
+            foreach (var lane in road.lanes)
+                foreach (var place in lane.activeAiVehicles)
+                    startLayout.Add((place.vehicleId, lane.roadId, lane.laneId, place.vehicleProgress));
+    }
+
+    /// <summary>
+    /// Puts the parked pool back as start-up laid it out, every car intact, at rest and in the same
+    /// lane order: a run's traffic then starts as in a session just begun, whatever the runs before
+    /// left (wrecks, cars moved and re-sorted). The traffic is parked in the garage, unseen.
+    /// </summary>
+    public void RestartForRun()
+    {
+        if (!initialisationDone || activeMapTrafficData == null || startLayout.Count != vehicleCount) return;
+        var roads = activeMapTrafficData.roadData;
+        restartPlaces.Clear();
+        for (int v = 0; v < vehicleCount; v++)
+        {
+            var vehicle = vehicleObjects[v];
+            restartPlaces.Add(roads[vehicle.activeRoadId].lanes[vehicle.activeLaneId].activeAiVehicles[vehicle.activeIdInLane]);
+        }
+        foreach (var road in roads)
+            foreach (var lane in road.lanes)
+            {
+                lane.activeAiVehicles.Clear();
+                lane.totalActiveAiVehicles = 0;
+            }
+        calcMode0Count = calcMode1Count = calcMode2Count = calcMode3Count = calcMode4Count = 0;
+        vehiclesIdsWithPlayerBehind.Clear();
+        vehiclesIdsWithPlayerBehindLastFrame.Clear();
+        timeSinceLastRecycle = 0f;
+        foreach (var (v, road, lane, t) in startLayout) Replace(vehicleObjects[v], restartPlaces[v], roads[road].lanes[lane], t);
+        restartPlaces.Clear();
+    }
+
+    void Replace(VehicleTrafficData vehicle, AIVehicleLaneData place, TrafficLaneData lane, float t)
+    {
+        place.calculationMode = AIVehicleLaneData.Unplaced;
+        AppendToLane(vehicle, place, lane, t, vehicleMaxSpeed);
+        vehicle.activeBlockage = BlockageType.None;
+        vehicle.canBeRecycled = true;
+        vehicle.isOnRoad = false;
+        RestoreIfOffRoad(vehicle);
+        var p = lane.bezier.GetPosition(t, true);
+        var rotation = lane.bezier.GetDirection(t);
+        vehicle.wantedPosition = p;
+        vehicle.wantedRotation = rotation;
+        if (vehicle.vehicleRigidbody is { } body)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+            body.transform.SetPositionAndRotation(p, rotation);
+            body.position = p;
+            body.rotation = rotation;
+        }
+        else vehicle.vehicleObj?.transform.SetPositionAndRotation(p, rotation);
+        UpdateAICalculationMode(place, lane, p);
+    }
 
     public void RecycleTrafficVehicles()
     {

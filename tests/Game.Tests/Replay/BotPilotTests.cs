@@ -22,10 +22,11 @@ public sealed class BotPilotTests : IDisposable
     /// takes down an enemy and a pick-up, is wrecked, and goes through the wreck screen back to
     /// the garage and into the next run; the wrecked run, played back, ends the same way.
     /// </summary>
-    [Fact]
-    public void The_seeded_bot_plays_a_run_to_a_wreck_and_round_again_and_the_run_replays()
+    [Theory]
+    [InlineData(3)]
+    public void The_seeded_bot_plays_a_run_to_a_wreck_and_round_again_and_the_run_replays(int seed)
     {
-        var host = sessions.Open(3, new RunRequest(bot: true, seed: 3), null, Path.Combine(sessions.folder, "bot"));
+        var host = sessions.Open(seed, new RunRequest(bot: true, seed: seed), null, Path.Combine(sessions.folder, "bot"));
         var bot = BotPilot.instance!;
         var screens = ScreenManager.instance!;
         int mostTakedowns = 0, pickups = 0, frames = 0;
@@ -54,5 +55,29 @@ public sealed class BotPilotTests : IDisposable
 
         var verdict = sessions.Replay(recorded, MaxRunFrames + 3000);
         Assert.True(verdict.matches, verdict.ToString());
+    }
+
+    /// <summary>
+    /// The second and third runs of a seeded bot session start in a world the earlier runs changed
+    /// (traffic moved and wrecked, pick-ups taken, enemies spawned and wrecked); each still replays
+    /// to the bit in a fresh session, which has had no earlier runs.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    public void The_later_runs_of_a_seeded_bot_session_each_replay_in_a_fresh_session(int seed)
+    {
+        var host = sessions.Open(seed, new RunRequest(bot: true, seed: seed), null, Path.Combine(sessions.folder, "bot"));
+        var runs = new List<RunRecording>();
+        ReplayManager.instance!.RunRecorded += runs.Add;
+        for (int frames = 0; runs.Count < 3 && frames < 3 * (MaxRunFrames + 2000); frames++) host.Step(1);
+        Assert.True(runs.Count == 3, $"{runs.Count} runs recorded");
+        Assert.All(runs, run => Assert.True(run.outcome.wrecked, run.outcome.ToString()));
+
+        foreach (var run in runs.Skip(1))
+        {
+            // The replay idles in the garage until the frame its run was entered on.
+            var verdict = sessions.Replay(run, run.header.clock.frameCount + run.steps.Length + 3000);
+            Assert.True(verdict.matches, $"run {run.header.runOfSession}: {verdict}");
+        }
     }
 }

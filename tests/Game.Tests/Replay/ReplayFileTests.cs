@@ -19,8 +19,9 @@ public sealed class ReplayFileTests : IDisposable
             steps[i] = new ReplayStep(1f / 60f + (i % 3) * 1e-4f, 10f + i / 60f, i < 300 ? 1f : MathF.Sin(i), -0f, i % 50 < 5 ? 1f : 0f, (ReplayButtons)(i % 128),
                 i < 200 ? new Vector3(0f, 0f, -1f) : new Vector3(0.25f * (i / 50), 0.5f, -0.5f));
         var header = new ReplayHeader(ReplayFile.BuildIdentity, 7, 8, 1, 2, new ClockState(3f, 3.1f, 0.016f, 2.98f, 190, 1f, 0.02f, 1f / 3f, 0.004f),
-            1, "Viper", [1, 2, 0, 3], [new("Settings", "AAEC"), new("Analytics", "")], 4, [0, 3, 17]);
-        return new RunRecording(header, steps, [Vector3.One, new Vector3(1f, -2f, float.Epsilon)], new ReplayOutcome(2, 1500, 2000, 499, 8.3f));
+            1, "Viper", [1, 2, 0, 3], [new("Settings", "AAEC"), new("Analytics", "")], 4, [0, 3, 17], [5, 812], [new(2, 0.35f), new(40_000, 0.75f)]);
+        ReplayEvent[] events = [new(120, ReplayEventKind.QuickUpgrade, 2), new(120, ReplayEventKind.PopupAnswer, 1), new(300, ReplayEventKind.PopupAnswer, 2)];
+        return new RunRecording(header, steps, events, [Vector3.One, new Vector3(1f, -2f, float.Epsilon)], new ReplayOutcome(2, 1500, 2000, 499, 8.3f));
     }
 
     [Fact]
@@ -28,11 +29,15 @@ public sealed class ReplayFileTests : IDisposable
     {
         var sample = Sample();
         var back = ReplayFile.FromBytes(ReplayFile.ToBytes(sample), "sample");
-        Assert.Equal(sample.header with { upgradeTiers = [], profile = [], pickupsStanding = [] }, back.header with { upgradeTiers = [], profile = [], pickupsStanding = [] });
+        Assert.Equal(sample.header with { upgradeTiers = [], profile = [], pickupsStanding = [], sceneryGone = [], sceneryScorched = [] },
+            back.header with { upgradeTiers = [], profile = [], pickupsStanding = [], sceneryGone = [], sceneryScorched = [] });
         Assert.Equal(sample.header.pickupsStanding, back.header.pickupsStanding);
+        Assert.Equal(sample.header.sceneryGone, back.header.sceneryGone);
+        Assert.Equal(sample.header.sceneryScorched, back.header.sceneryScorched);
         Assert.Equal(sample.header.upgradeTiers, back.header.upgradeTiers);
         Assert.Equal(sample.header.profile, back.header.profile);
         Assert.Equal(sample.steps, back.steps);
+        Assert.Equal(sample.events, back.events);
         Assert.True(BitConverter.SingleToInt32Bits(back.steps[0].roll) == BitConverter.SingleToInt32Bits(-0f), "−0 stays −0");
         Assert.Equal(sample.checkpoints, back.checkpoints);
         Assert.Equal(sample.outcome, back.outcome);

@@ -117,21 +117,74 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>Puts the pointer down on the shown in-run button of that kind, as a touch would.</summary>
-    static void PressOnScreen(Engine.Input.ScriptedInputSource input, IngameButtonType type)
+    static void PressOnScreen(Engine.Input.ScriptedInputSource input, IngameButtonType type) =>
+        PointerDownOn(input, b => b.buttonCategory == ButtonCategory.Ingame && b.ingameButtonType == type, type.ToString());
+
+    static void PointerDownOn(Engine.Input.ScriptedInputSource input, Func<ButtonHandler, bool> which, string what)
     {
         foreach (var drawer in Engine.Core.Scene.Active!.Registry<Engine.Rendering.IOverlayDrawer>())
         {
             if (drawer is not Engine.Ui.UiRoot root) continue;
             foreach (var button in root.gameObject.GetComponentsInChildren<ButtonHandler>())
             {
-                if (button.buttonCategory != ButtonCategory.Ingame || button.ingameButtonType != type || !button.gameObject.activeInHierarchy) continue;
+                if (!which(button) || !button.gameObject.activeInHierarchy) continue;
                 var at = root.UiToScreen(button.GetComponent<Engine.Ui.Widget>()!.uiRect.center);
                 input.MoveMouse(at.X, at.Y);
                 input.MouseDown();
                 return;
             }
         }
-        Assert.Fail($"no {type} button on screen");
+        Assert.Fail($"no {what} button on screen");
+    }
+
+    /// <summary>
+    /// Quick upgrades bought from the HUD mid-run, by pointer, as a player does: the run pauses under
+    /// the question, the answer buys the tier with silver or gems (or buys nothing), and the run
+    /// flies on with the upgraded car. The replay, which moves no pointer, pauses, buys and flies the same.
+    /// </summary>
+    [Theory]
+    [InlineData(IngameButtonType.QuickUpgradeEngine, MessagePopupButtonType.Yes)]
+    [InlineData(IngameButtonType.QuickUpgradeArmor, MessagePopupButtonType.No)]
+    [InlineData(IngameButtonType.QuickUpgradeThrusters, MessagePopupButtonType.Cancel)]
+    public void A_run_with_quick_upgrades_bought_mid_run_replays(IngameButtonType upgrade, MessagePopupButtonType answer)
+    {
+        var host = sessions.Open(31, new RunRequest(seed: 31), null, Path.Combine(sessions.folder, "record"));
+        sessions.ToGarage();
+        var player = PlayerManager.instance!;
+        player.AdjustSilver(200_000);
+        player.AdjustGems(5_000);
+        var save = Common.SaveDataManager.Instance!;
+        int vehicle = VehicleManager.instance!.selectedVehicleId;
+        int category = upgrade - IngameButtonType.QuickUpgradeEngine;
+        int tierBefore = VehicleManager.instance.GetUpgradeTier(vehicle, category);
+        sessions.EnterRun();
+        var input = host.Headless.input;
+        bool paused = false;
+        for (int i = 0; i < 700; i++)
+        {
+            input.SetAxis("Vertical", 1f);
+            input.SetAxis("Roll", MathF.Sin(i * 0.04f));
+            if (i == 200 || i == 420) PressOnScreen(input, upgrade);
+            else if (i == 260 || i == 480) PointerDownOn(input, b => b.buttonCategory == ButtonCategory.MessagePopup && b.messagePopupButtonType == answer, answer.ToString());
+            else if (i % 10 == 1 && i >= 200) input.MouseUp();
+            if (i == 240) paused = Engine.Timing.GameClock.timeScale == 0f;
+            host.Step(1, 1f / 60f + (i % 3) * 0.001f);
+        }
+        int bought = answer == MessagePopupButtonType.Cancel ? 0 : 2;
+        Assert.True(paused, "the run paused under the question");
+        Assert.Equal(1f, Engine.Timing.GameClock.timeScale);
+        Assert.Equal(tierBefore + bought, VehicleManager.instance.GetUpgradeTier(vehicle, category));
+        var wallet = (save.analytics.playerSilver, save.analytics.playerGems);
+        GameManager.instance!.GoVehicleSelection();
+        host.Step(1);
+        var run = ReplayManager.instance!.lastRecorded!;
+        Assert.Equal(4, run.events.Length);
+
+        var verdict = sessions.Replay(run, 3000);
+        Assert.True(verdict.matches, verdict.ToString());
+        var replayed = Common.SaveDataManager.Instance!;
+        Assert.Equal(tierBefore + bought, VehicleManager.instance!.GetUpgradeTier(vehicle, category));
+        Assert.Equal(wallet, (replayed.analytics.playerSilver, replayed.analytics.playerGems));
     }
 
     /// <summary>
