@@ -32,22 +32,6 @@ public static class Physics
         return m;
     }
 
-    static readonly List<Rigidbody> renewScratch = new(256);
-
-    /// <summary>
-    /// Renews every active body of the scene in hierarchy order (see <c>PhysicsWorld.RenewBodies</c>),
-    /// so the solver takes their contacts in the same order as in a scene just built.
-    /// </summary>
-    public static void RenewBodies(Scene scene)
-    {
-        var world = PhysicsWorld.Find(scene);
-        if (world == null) return;
-        renewScratch.Clear();
-        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(renewScratch);
-        world.RenewBodies(renewScratch);
-        renewScratch.Clear();
-    }
-
     /// <summary>Back to the defaults: every layer collides with every layer, normal gravity, triggers hit.</summary>
     public static void ResetSettings()
     {

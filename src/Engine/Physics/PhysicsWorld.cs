@@ -295,24 +295,6 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
             if (c.attachedRigidbody == rb) c.attachedRigidbody = null;
     }
 
-    /// <summary>
-    /// Gives every live body a new solver body, in the order given. The deterministic solver sorts
-    /// contacts by body and shape ids, which Jitter hands out in creation order for the whole
-    /// process: after bodies came and went (a run's car rebuilt, enemies spawned and wrecked, pools
-    /// filled) the same bodies sort differently than in a world built afresh, and a contact solved
-    /// in another order differs in its last bits. Renewed in a fixed order they sort alike anywhere.
-    /// Contacts start afresh, as for bodies just switched on.
-    /// </summary>
-    internal void RenewBodies(List<Rigidbody> inOrder)
-    {
-        foreach (var rb in inOrder)
-        {
-            if (rb.body == null || rb.parked || rb.world != this) continue;
-            RemoveBody(rb);
-            AddBody(rb);
-        }
-    }
-
     /// <summary>Rebuilds a body's compound shape, centre of mass and inertia from its colliders.</summary>
     internal void RebuildBody(Rigidbody rb)
     {
