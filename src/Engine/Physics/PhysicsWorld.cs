@@ -300,9 +300,13 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
     {
         var b = rb.body;
         if (b == null) return;
-        foreach (var s in b.Shapes) Unmap(s);
         // One by one from the end: ClearShapes copies the list first, allocating on every rebuild.
-        for (int i = b.Shapes.Count - 1; i >= 0; i--) b.RemoveShape(b.Shapes[i], MassInertiaUpdateMode.Preserve);
+        for (int i = b.Shapes.Count - 1; i >= 0; i--)
+        {
+            var s = b.Shapes[i];
+            Unmap(s);
+            b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
 
         var t = rb.transform;
         var rootPos = t.position;

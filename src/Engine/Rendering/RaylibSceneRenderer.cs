@@ -307,7 +307,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (picked == 0) return;
         var lit = SetMaterial(chunk, mat, ownValues);
         BeginKind(RenderBreakdown.MergedFirst + layer);
-        RaylibMeshRanges.Draw(gpu.Mesh(chunk.mesh!), lit.material, Matrix4x4.Transpose(chunk.transform.localToWorldMatrix), ranges);
+        RaylibMeshRanges.Draw(gpu.Mesh(chunk.mesh!), lit.material, Matrix4x4.Transpose(world), ranges);
         breakdown?.End(picked / 3, ranges.Count / 2);
         draws += ranges.Count / 2;
         triangles += picked / 3;
