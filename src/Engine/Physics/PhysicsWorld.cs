@@ -119,7 +119,11 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
         else if (rb == null || rb != c.attachedRigidbody || rb.body != c.body || !rb.colliders.Contains(c)) return false;
         c.parked = false;
-        if (c.ownsBody) SyncStandalone(c);
+        if (c.ownsBody)
+        {
+            SyncStandalone(c);
+            TakeNewShapeIds(c.body);
+        }
         return true;
     }
 
@@ -260,6 +264,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         b.AffectedByGravity = rb.useGravity;
         bodies.Add(rb);
         if (rb.shapesDirty) RebuildBody(rb);
+        else TakeNewShapeIds(b);
         SyncFromTransform(rb, teleport: true);
         if (!rb.isKinematic)
         {
@@ -294,6 +299,38 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
         foreach (var c in triggers)
             if (c.attachedRigidbody == rb) c.attachedRigidbody = null;
+    }
+
+    /// <summary>
+    /// A body coming back into play takes new shape ids (see <see cref="ShapeIds"/>); its old
+    /// contacts are dropped first, as they are keyed by the old ids.
+    /// </summary>
+    void TakeNewShapeIds(JBody b)
+    {
+        b.ClearContactCache();
+        for (int i = 0; i < b.Shapes.Count; i++)
+        {
+            var s = b.Shapes[i];
+            if (!owners.TryGetValue(s, out var c)) continue;
+            Unmap(s);
+            ShapeIds.Renew(s);
+            Map(s, c);
+        }
+    }
+
+    readonly List<Rigidbody> renumbering = new(256);
+
+    /// <summary>
+    /// Every body in play takes new shape ids in scene order, so a run's contacts sort the same
+    /// whatever bodies earlier runs made, parked and dropped. Contacts start afresh.
+    /// </summary>
+    internal void RenewShapeIds(Scene scene)
+    {
+        renumbering.Clear();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(renumbering);
+        foreach (var rb in renumbering)
+            if (rb.body != null && !rb.parked && rb.world == this) TakeNewShapeIds(rb.body);
+        renumbering.Clear();
     }
 
     /// <summary>Rebuilds a body's compound shape, centre of mass and inertia from its colliders.</summary>
@@ -345,6 +382,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
             {
                 placed.Translation = translation;
                 placed.Transformation = turn;
+                ShapeIds.Renew(placed);
             }
             part.owner.shapeMemory.Keep(part.scale, part.raw, placed);
             shapeScratch.Add(placed);
