@@ -33,17 +33,20 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     readonly List<MeshRenderer> shadowCasters = new(1024);
     readonly GlSampleCounter pixelCounter = new();
     readonly uint defaultTexture;
-    int draws;
+    int draws, goneSplits;
     long triangles;
 
     /// <summary>Mesh and particle draw calls issued in the last frame.</summary>
     public int drawCallsLastFrame { get; private set; }
 
+    /// <summary>Of the last frame's draw calls, those only there because a merged member taken out of view split a stretch.</summary>
+    public int drawsSplitByHiddenLastFrame { get; private set; }
+
     /// <summary>Mesh triangles sent to the GPU in the last frame (particles and the sky not counted).</summary>
     public long trianglesLastFrame { get; private set; }
 
     /// <summary>Pixels the 3D view shaded (depth test passed) in a recent frame; 0 when the GL cannot count them.</summary>
-    public long pixelsShadedLastFrame => breakdown?.scenePixels ?? pixelCounter.lastCount;
+    public long pixelsShadedLastFrame => breakdown is { countsOnly: false } ? breakdown.scenePixels : pixelCounter.lastCount;
 
     /// <summary>When set, every draw is counted by kind of object and pass (a profiling aid that slows the frame).</summary>
     public RenderBreakdown? breakdown { get; set; }
@@ -57,10 +60,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public void Render(Scene scene)
     {
         draws = 0;
+        goneSplits = 0;
         triangles = 0;
         // The breakdown's own queries count the pixels then; GL allows one open query of a kind.
-        if (breakdown != null) breakdown.BeginFrame();
-        else pixelCounter.Begin();
+        breakdown?.BeginFrame();
+        if (breakdown is not { countsOnly: false }) pixelCounter.Begin();
         cameraOrder.Clear();
         var cams = scene.Registry<Camera>();
         for (int i = 0; i < cams.Count; i++)
@@ -111,6 +115,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (scaled) scaledTarget.EndAndPresent(screenWidth, screenHeight);
         for (int i = 0; i < cameraOrder.Count; i++) cameraOrder[i].RenderDone();
         drawCallsLastFrame = draws;
+        drawsSplitByHiddenLastFrame = goneSplits;
         trianglesLastFrame = triangles;
         gpu.EndFrame();
     }
@@ -279,7 +284,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         ranges.Clear();
         int layer = chunk.gameObject.layer, maxLod = MaximumLod(cam);
-        int end = -1, picked = 0;
+        int end = -1, picked = 0, bridgedEnd = -1, bridgedRanges = 0;
         var batch = chunk.chunkOf!;
         // The facing test runs in the chunk's own space, where its vertices are.
         var world = chunk.transform.localToWorldMatrix;
@@ -293,17 +298,30 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         foreach (ref readonly var m in batch.MembersOf(chunk.chunkIndex))
         {
             var r = m.renderer;
-            if (!r.IsAlive || !r.isActiveAndEnabled || !r.InChosenLod(cam, maxLod)) continue;
+            if (!r.IsAlive || !r.isActiveAndEnabled)
+            {
+                if (batch.IsCollapsed(m) && m.indexStart == bridgedEnd) bridgedEnd = m.indexStart + m.indexCount;
+                continue;
+            }
+            if (!r.InChosenLod(cam, maxLod)) continue;
             if (!cam.WithinLimits(layer, m.center, m.radius, view)) continue;
             if (occlude && occlusion.IsOccluded(m.boundsMin, m.boundsMax)) continue;
             if (m.facingCount == 0 || !facing)
             {
                 AddRange(m.indexStart, m.indexCount, ref end, ref picked);
+                if (m.indexStart != bridgedEnd) bridgedRanges++;
+                bridgedEnd = end;
                 continue;
             }
             foreach (ref readonly var f in batch.FacingsOf(m))
-                if (!(flat ? f.HiddenAlong(forward) : f.HiddenFrom(eye))) AddRange(f.indexStart, f.indexCount, ref end, ref picked);
+                if (!(flat ? f.HiddenAlong(forward) : f.HiddenFrom(eye)))
+                {
+                    AddRange(f.indexStart, f.indexCount, ref end, ref picked);
+                    if (f.indexStart != bridgedEnd) bridgedRanges++;
+                    bridgedEnd = end;
+                }
         }
+        goneSplits += ranges.Count / 2 - bridgedRanges;
         if (picked == 0) return;
         var lit = SetMaterial(chunk, mat, ownValues);
         BeginKind(RenderBreakdown.MergedFirst + layer);
@@ -341,7 +359,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     void BeginKind(int kind)
     {
         if (breakdown == null) return;
-        Rlgl.DrawRenderBatchActive();
+        if (!breakdown.countsOnly) Rlgl.DrawRenderBatchActive();
         breakdown.Begin(kind);
     }
 

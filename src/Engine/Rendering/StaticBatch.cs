@@ -18,6 +18,13 @@ public sealed class StaticBatch : Component
     public int memberCount => members.Count;
     public int chunkCount => chunks.Count;
 
+    /// <summary>Members whose part of the merged mesh is collapsed right now (taken out of view).</summary>
+    public int hiddenMemberCount { get; private set; }
+
+    protected override void OnEnable() => scene.Registry<StaticBatch>().Add(this);
+
+    protected override void OnDisable() => scene.Registry<StaticBatch>().Remove(this);
+
     internal void Seal()
     {
         dirtyFlags = new bool[members.Count];
@@ -63,8 +70,12 @@ public sealed class StaticBatch : Component
         bool visible = r.IsAlive && r.isActiveAndEnabled;
         float lerp = visible ? System.Math.Max(0f, r.GetEffectiveFloat(ShaderProperties.Lerp)) : -1f;
         var uv2 = chunks[m.chunk].uv2;
+        if (m.vertexCount > 0 && (uv2[m.vertexStart].X < 0f) != !visible) hiddenMemberCount += visible ? -1 : 1;
         for (int v = m.vertexStart; v < m.vertexStart + m.vertexCount; v++) uv2[v].X = lerp;
     }
+
+    /// <summary>Whether a member's part of its chunk is collapsed in the mesh (it draws nothing).</summary>
+    internal bool IsCollapsed(in StaticBatchMember m) => m.vertexCount > 0 && chunks[m.chunk].uv2[m.vertexStart].X < 0f;
 
     /// <summary>Whether a source object's part of the batch is currently drawn.</summary>
     public bool IsMemberVisible(MeshRenderer renderer)
