@@ -14,7 +14,7 @@ public sealed class RunMinutes : IDisposable
 {
     const int Minutes = 16;
     readonly int[] frames = new int[Minutes];
-    readonly double[] milliseconds = new double[Minutes], draws = new double[Minutes], goneSplits = new double[Minutes], heights = new double[Minutes], triangles = new double[Minutes], pixels = new double[Minutes];
+    readonly double[] milliseconds = new double[Minutes], draws = new double[Minutes], heights = new double[Minutes], triangles = new double[Minutes], pixels = new double[Minutes];
     readonly int[] hidden = new int[Minutes], renderers = new int[Minutes], lights = new int[Minutes], systems = new int[Minutes], particles = new int[Minutes], sounds = new int[Minutes], gpuMeshes = new int[Minutes];
     readonly float[] timeOfDay = new float[Minutes];
     readonly double[] loadLeast = new double[Minutes], loadMost = new double[Minutes];
@@ -47,7 +47,6 @@ public sealed class RunMinutes : IDisposable
         frames[m]++;
         milliseconds[m] += ms;
         draws[m] += renderer.drawCallsLastFrame;
-        goneSplits[m] += renderer.drawsSplitByHiddenLastFrame;
         heights[m] += Camera.main?.transform.position.Y ?? 0f;
         var batches = scene.Registry<StaticBatch>();
         int gone = 0;
@@ -81,11 +80,11 @@ public sealed class RunMinutes : IDisposable
     public void Print(string indent)
     {
         if (frames[1] == 0) return;
-        Console.WriteLine($"{indent}by minute of game time: FPS (frame time alone) | per frame: camera height, draw calls (of them split off by merged scenery taken out of view), triangles, pixels shaded | most: merged scenery members taken out of view, mesh renderers, lights, particle systems, live particles, sounds, GPU meshes | time of day at the end | machine load (1 min average) over the minute");
+        Console.WriteLine($"{indent}by minute of game time: FPS (frame time alone) | per frame: camera height, draw calls, triangles, pixels shaded | most: merged scenery members taken out of view, mesh renderers, lights, particle systems, live particles, sounds, GPU meshes | time of day at the end | machine load (1 min average) over the minute");
         for (int m = 0; m < Minutes && frames[m] > 0; m++)
         {
             double n = frames[m];
-            Console.WriteLine($"{indent}  minute {m + 1}: {n * 1000.0 / milliseconds[m],5:F1} FPS | {heights[m] / n,3:F0} m up, {draws[m] / n,5:F0} draws ({goneSplits[m] / n:F0}), {triangles[m] / n,8:N0} tris, {pixels[m] / n,10:N0} px | " +
+            Console.WriteLine($"{indent}  minute {m + 1}: {n * 1000.0 / milliseconds[m],5:F1} FPS | {heights[m] / n,3:F0} m up, {draws[m] / n,5:F0} draws, {triangles[m] / n,8:N0} tris, {pixels[m] / n,10:N0} px | " +
                 $"{hidden[m]} hidden, {renderers[m]} renderers, {lights[m]} lights, {systems[m]} systems, {particles[m]} particles, {sounds[m]} sounds, {gpuMeshes[m]} GPU meshes | {timeOfDay[m]:F2} | {Load(m)}");
         }
     }

@@ -33,14 +33,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     readonly List<MeshRenderer> shadowCasters = new(1024);
     readonly GlSampleCounter pixelCounter = new();
     readonly uint defaultTexture;
-    int draws, goneSplits;
+    int draws;
     long triangles;
 
     /// <summary>Mesh and particle draw calls issued in the last frame.</summary>
     public int drawCallsLastFrame { get; private set; }
-
-    /// <summary>Of the last frame's draw calls, those only there because a merged member taken out of view split a stretch.</summary>
-    public int drawsSplitByHiddenLastFrame { get; private set; }
 
     /// <summary>Mesh triangles sent to the GPU in the last frame (particles and the sky not counted).</summary>
     public long trianglesLastFrame { get; private set; }
@@ -60,7 +57,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public void Render(Scene scene)
     {
         draws = 0;
-        goneSplits = 0;
         triangles = 0;
         // The breakdown's own queries count the pixels then; GL allows one open query of a kind.
         breakdown?.BeginFrame();
@@ -115,7 +111,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (scaled) scaledTarget.EndAndPresent(screenWidth, screenHeight);
         for (int i = 0; i < cameraOrder.Count; i++) cameraOrder[i].RenderDone();
         drawCallsLastFrame = draws;
-        drawsSplitByHiddenLastFrame = goneSplits;
         trianglesLastFrame = triangles;
         gpu.EndFrame();
     }
@@ -282,66 +277,15 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>A merged chunk: only its members that pass the same tests as a lone renderer, in as few draws as runs allow.</summary>
     void DrawChunk(MeshRenderer chunk, Camera cam, in CameraView view, bool occlude, Material mat, bool ownValues)
     {
-        ranges.Clear();
-        int layer = chunk.gameObject.layer, maxLod = MaximumLod(cam);
-        int end = -1, picked = 0, bridgedEnd = -1, bridgedRanges = 0;
-        var batch = chunk.chunkOf!;
-        // The facing test runs in the chunk's own space, where its vertices are.
         var world = chunk.transform.localToWorldMatrix;
-        Vector3 eye = view.eye, forward = cam.transform.forward;
-        if (!world.IsIdentity && Matrix4x4.Invert(world, out var toChunk))
-        {
-            eye = Vector3.Transform(eye, toChunk);
-            forward = Vector3.Normalize(Vector3.TransformNormal(forward, toChunk));
-        }
-        bool flat = cam.orthographic, facing = RenderSettings.skipTurnedAwayFaces;
-        foreach (ref readonly var m in batch.MembersOf(chunk.chunkIndex))
-        {
-            var r = m.renderer;
-            if (!r.IsAlive || !r.isActiveAndEnabled)
-            {
-                if (batch.IsCollapsed(m) && m.indexStart == bridgedEnd) bridgedEnd = m.indexStart + m.indexCount;
-                continue;
-            }
-            if (!r.InChosenLod(cam, maxLod)) continue;
-            if (!cam.WithinLimits(layer, m.center, m.radius, view)) continue;
-            if (occlude && occlusion.IsOccluded(m.boundsMin, m.boundsMax)) continue;
-            if (m.facingCount == 0 || !facing)
-            {
-                AddRange(m.indexStart, m.indexCount, ref end, ref picked);
-                if (m.indexStart != bridgedEnd) bridgedRanges++;
-                bridgedEnd = end;
-                continue;
-            }
-            foreach (ref readonly var f in batch.FacingsOf(m))
-                if (!(flat ? f.HiddenAlong(forward) : f.HiddenFrom(eye)))
-                {
-                    AddRange(f.indexStart, f.indexCount, ref end, ref picked);
-                    if (f.indexStart != bridgedEnd) bridgedRanges++;
-                    bridgedEnd = end;
-                }
-        }
-        goneSplits += ranges.Count / 2 - bridgedRanges;
+        int picked = StaticBatchRanges.Pick(chunk.chunkOf!, chunk.chunkIndex, world, cam, view, MaximumLod(cam), occlude ? occlusion : null, ranges);
         if (picked == 0) return;
         var lit = SetMaterial(chunk, mat, ownValues);
-        BeginKind(RenderBreakdown.MergedFirst + layer);
+        BeginKind(RenderBreakdown.MergedFirst + chunk.gameObject.layer);
         RaylibMeshRanges.Draw(gpu.Mesh(chunk.mesh!), lit.material, Matrix4x4.Transpose(world), ranges);
-        breakdown?.End(picked / 3, ranges.Count / 2);
+        breakdown?.End(picked, ranges.Count / 2);
         draws += ranges.Count / 2;
-        triangles += picked / 3;
-    }
-
-    /// <summary>Adds a stretch of a chunk's index buffer to this draw, joined to the last when they touch.</summary>
-    void AddRange(int start, int count, ref int end, ref int picked)
-    {
-        picked += count;
-        if (start == end) ranges[^1] += count;
-        else
-        {
-            ranges.Add(start);
-            ranges.Add(count);
-        }
-        end = start + count;
+        triangles += picked;
     }
 
     void Draw(MeshRenderer r, Material mat, bool ownValues) => Draw(r, mat, ownValues, r.transform.localToWorldMatrix);
