@@ -23,6 +23,10 @@ internal sealed class PhysicsQueries
     readonly List<IDynamicTreeProxy> candidates = new(512);
     readonly Collider[] skippedTriggers = new Collider[MaxTriggersPerSweep];
     readonly List<Collider> found = new(512);
+    // The nearest hit of the query under way (see KeepNearestRay).
+    DynamicTree.RayCastResult nearestRay;
+    DynamicTree.SweepCastResult nearestSweep;
+    bool anyHit;
     int mask;
     bool hitTriggers;
     Rigidbody? skipBody;
@@ -33,8 +37,48 @@ internal sealed class PhysicsQueries
         this.owner = owner;
         rayPre = Accept;
         sweepPre = Accept;
-        rayPost = static r => r.Lambda > 0f;
-        sweepPost = static r => r.Lambda > 0f;
+        rayPost = KeepNearestRay;
+        sweepPost = KeepNearestSweep;
+    }
+
+    // The tree narrows its search to the nearest hit found so far, and its box test and the exact
+    // shape test disagree in the last bits when a ray or sweep grazes a face (a car skimming the
+    // road): which hit it returns then depends on the order it visits, that is on the tree's shape,
+    // which follows every body added and moved before. So the nearest is kept here, ties going to
+    // the older shape, and the tree is told to keep looking: every hit within reach is weighed.
+    bool KeepNearestRay(DynamicTree.RayCastResult r)
+    {
+        if (r.Lambda > 0f && (!anyHit || Nearer(r.Lambda, r.Entity, nearestRay.Lambda, nearestRay.Entity)))
+        {
+            nearestRay = r;
+            anyHit = true;
+        }
+        return false;
+    }
+
+    bool KeepNearestSweep(DynamicTree.SweepCastResult r)
+    {
+        if (r.Lambda > 0f && (!anyHit || Nearer(r.Lambda, r.Entity, nearestSweep.Lambda, nearestSweep.Entity)))
+        {
+            nearestSweep = r;
+            anyHit = true;
+        }
+        return false;
+    }
+
+    static bool Nearer(float lambda, IDynamicTreeProxy? proxy, float best, IDynamicTreeProxy? bestProxy) =>
+        lambda < best || (lambda == best && IdOf(proxy) < IdOf(bestProxy));
+
+    static ulong IdOf(IDynamicTreeProxy? proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;
+
+    bool NearestRay(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        anyHit = false;
+        owner.world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out _, out _, out _);
+        proxy = anyHit ? nearestRay.Entity : null;
+        normal = nearestRay.Normal;
+        lambda = nearestRay.Lambda;
+        return anyHit;
     }
 
     bool Accept(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && owner.owners.TryGetValue(s, out var c) && Accepts(c);
@@ -66,8 +110,7 @@ internal sealed class PhysicsQueries
         if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return false;
         var dir = Vector3.Normalize(direction);
         Begin(layerMask, triggers);
-        if (!owner.world.DynamicTree.RayCast(origin, dir, Limit(maxDistance), rayPre, rayPost, out var proxy, out var normal, out float lambda))
-            return false;
+        if (!NearestRay(origin, dir, Limit(maxDistance), out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not RigidBodyShape s || !owner.owners.TryGetValue(s, out var c)) return false;
         hit = new RaycastHit { point = origin + dir * lambda, normal = Vector3.Normalize(normal), distance = lambda, collider = c };
         return true;
@@ -80,7 +123,7 @@ internal sealed class PhysicsQueries
         Begin(layerMask, triggers: false);
         skipBody = skip;
         JVector from = origin, dir = Vector3.Normalize(direction);
-        if (!owner.world.DynamicTree.RayCast(from, dir, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
+        if (!NearestRay(from, dir, maxDistance, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not RigidBodyShape s || !owner.owners.TryGetValue(s, out var c)) return false;
         hit = new RaycastHit { point = origin + (Vector3)dir * lambda, normal = Vector3.Normalize(normal), distance = lambda, collider = c };
         return true;
@@ -98,9 +141,13 @@ internal sealed class PhysicsQueries
         if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return false;
         JVector dir = Vector3.Normalize(direction);
         JVector from = origin;
-        if (!owner.world.DynamicTree.SweepCastSphere(MathF.Max(1e-4f, radius), from, dir, Limit(maxDistance), sweepPre, sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out float lambda))
-            return false;
+        anyHit = false;
+        owner.world.DynamicTree.SweepCastSphere(MathF.Max(1e-4f, radius), from, dir, Limit(maxDistance), sweepPre, sweepPost, out _, out _, out _, out _, out _);
+        if (!anyHit) return false;
+        var proxy = nearestSweep.Entity;
+        var pointB = nearestSweep.PointB;
+        var normal = nearestSweep.Normal;
+        float lambda = nearestSweep.Lambda;
         if (proxy is not RigidBodyShape s || !owner.owners.TryGetValue(s, out var c)) return false;
         var n = -(Vector3)normal;
         if (n.LengthSquared() > 1e-12f) n = Vector3.Normalize(n);

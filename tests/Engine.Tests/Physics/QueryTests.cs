@@ -98,4 +98,30 @@ public sealed class QueryTests : PhysicsTest
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var info));
         Assert.Equal("building", info.gameObject!.name);
     }
+
+    /// <summary>
+    /// Two road pieces whose tops meet a ray at the same distance: the older one is hit, however
+    /// the tree holding them was shaped by the pieces added before and between (a later run of a
+    /// session has another tree than a fresh session, and must hit the same piece).
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 3)]
+    [InlineData(3, 0)]
+    [InlineData(5, 7)]
+    [InlineData(12, 1)]
+    [InlineData(1, 12)]
+    public void A_ray_and_a_sweep_meeting_two_pieces_at_once_hit_the_older_whatever_the_tree(int before, int between)
+    {
+        for (int i = 0; i < before; i++) StaticBox(new Vector3(30 + 4 * i, 0, 20), new Vector3(2, 2, 2), name: "filler");
+        StaticBox(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), name: "older");
+        for (int i = 0; i < between; i++) StaticBox(new Vector3(-30 - 4 * i, 0, -20), new Vector3(2, 2, 2), name: "filler");
+        StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4), name: "newer");
+        Steps(1);
+
+        Assert.True(P.Raycast(new Vector3(1, 5, 1), -Vector3.UnitY, out var ray, 10f));
+        Assert.Equal("older", ray.gameObject!.name);
+        Assert.True(P.SphereCast(new Vector3(1, 5, 1), 0.5f, -Vector3.UnitY, out var swept, 10f));
+        Assert.Equal("older", swept.gameObject!.name);
+    }
 }

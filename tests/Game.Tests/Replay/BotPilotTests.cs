@@ -63,6 +63,7 @@ public sealed class BotPilotTests : IDisposable
     /// to the bit in a fresh session, which has had no earlier runs.
     /// </summary>
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(5)]
