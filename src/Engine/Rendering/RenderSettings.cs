@@ -47,9 +47,8 @@ public static class RenderSettings
     public static bool skipTurnedAwayFaces = true;
 
     /// <summary>
-    /// Merged scenery draws across a gap of up to this many triangles that would leave no pixel
-    /// (faces turned away, members out of view or behind the occluders) instead of starting another
-    /// draw call; 0 never does. A draw call costs a software rasteriser more than a few triangles.
+    /// Merged scenery draws across a gap of up to this many triangles of faces turned away (which
+    /// the GPU culls, so no pixel changes) instead of starting another draw call; 0 never does.
     /// </summary>
     public static int mergedGapTriangles = DefaultMergedGapTriangles;
 

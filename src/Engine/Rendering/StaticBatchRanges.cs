@@ -7,7 +7,7 @@ namespace HoverHavoc.Engine.Rendering;
 /// lone renderer (shown, at the chosen level of detail, near enough, in view, not hidden behind
 /// the occluders), less its stretches of faces turned away, as stretches of the chunk's index
 /// buffer. Stretches that touch are joined, so members side by side in the buffer are one draw,
-/// and so are stretches with only a little between them that would draw nothing anyway.
+/// and so are stretches with only a few faces turned away between them.
 /// </summary>
 internal static class StaticBatchRanges
 {
@@ -21,7 +21,6 @@ internal static class StaticBatchRanges
     {
         ranges.Clear();
         int layer = batch.gameObject.layer, end = -1, picked = 0, gap = RenderSettings.mergedGapTriangles * 3;
-        float limit = cam.CullDistanceFor(layer);
         Vector3 eye = view.eye, forward = cam.transform.forward;
         if (!world.IsIdentity && Matrix4x4.Invert(world, out var toChunk))
         {
@@ -29,7 +28,7 @@ internal static class StaticBatchRanges
             forward = Vector3.Normalize(Vector3.TransformNormal(forward, toChunk));
         }
         bool flat = cam.orthographic, facing = RenderSettings.skipTurnedAwayFaces;
-        // Whether all that lies between the last stretch picked and the next would draw nothing anyway.
+        // Whether all that lies between the last stretch picked and the next is faces turned away (or hidden members' room).
         bool unseen = false;
         foreach (ref readonly var m in batch.MembersOf(chunk))
         {
@@ -40,20 +39,14 @@ internal static class StaticBatchRanges
                 if (!batch.LiesBehindShown(m)) unseen = false;
                 continue;
             }
-            if (!r.InChosenLod(cam, maxLod))
+            // Whatever else is left out breaks a gap: only faces turned away are drawn across, which
+            // the GPU culls to the pixel (members just outside the view changed a few pixels at its edge).
+            if (!r.InChosenLod(cam, maxLod) || !cam.WithinLimits(layer, m.center, m.radius, view)
+                || (occlusion != null && occlusion.IsOccluded(m.boundsMin, m.boundsMax)))
             {
                 unseen = false;
                 continue;
             }
-            float distance = Vector3.Distance(view.eye, m.center);
-            if (limit < cam.farClipPlane && distance > limit)
-            {
-                unseen = false;
-                continue;
-            }
-            // Beyond the far plane, outside the view or behind the occluders: drawn, it would leave no pixel.
-            if (distance - m.radius > cam.farClipPlane || !view.SphereInView(m.center, m.radius)) continue;
-            if (occlusion != null && occlusion.IsOccluded(m.boundsMin, m.boundsMax)) continue;
             if (m.facingCount == 0 || !facing)
             {
                 Add(ranges, m.indexStart, m.indexCount, gap, ref end, ref picked, ref unseen);
@@ -67,8 +60,8 @@ internal static class StaticBatchRanges
 
     /// <summary>
     /// Adds a stretch, joined to the last when they touch, or when no more than
-    /// <paramref name="gap"/> indices lie between and all of them would draw nothing (faces turned
-    /// away, members out of view or hidden): sending those few is cheaper than another draw call.
+    /// <paramref name="gap"/> indices lie between and all of them are faces turned away, which the
+    /// GPU culls: sending those few costs about what another draw call would.
     /// </summary>
     static void Add(List<int> ranges, int start, int count, int gap, ref int end, ref int picked, ref bool unseen)
     {

@@ -24,15 +24,6 @@ public sealed class FacingRunsTests : HostTest
         return StaticBatching.Combine(scene, root)[0];
     }
 
-    /// <summary>Whether the GPU would cull this triangle seen from the eye: its front (clockwise seen from outside) turned away.</summary>
-    static bool BackFacing(MeshData chunk, int triangle, Vector3 eye)
-    {
-        var a = chunk.vertices[chunk.indices[triangle * 3]];
-        var b = chunk.vertices[chunk.indices[triangle * 3 + 1]];
-        var c = chunk.vertices[chunk.indices[triangle * 3 + 2]];
-        return Vector3.Dot(eye - a, Vector3.Cross(c - a, b - a)) < 0f;
-    }
-
     public static TheoryData<string, Matrix4x4> Placements => new()
     {
         { "in place", Matrix4x4.Identity },
@@ -97,7 +88,7 @@ public sealed class FacingRunsTests : HostTest
                 }
                 skipped++;
                 for (int t = f.indexStart / 3; t < (f.indexStart + f.indexCount) / 3; t++)
-                    Assert.True(BackFacing(chunk, t, eye), $"{placement}: a front face was skipped seen from {eye}");
+                    Assert.True(MergedStreet.BackFacing(chunk, t, eye), $"{placement}: a front face was skipped seen from {eye}");
             }
         }
         // From outside a block at most two of its four sides face the eye.

@@ -57,4 +57,13 @@ internal static class MergedStreet
     /// <summary>What the chunk draws for the camera, as the renderer picks it.</summary>
     public static int Pick(StaticBatch batch, Camera cam, List<int> ranges) =>
         StaticBatchRanges.Pick(batch, 0, Matrix4x4.Identity, cam, new CameraView(cam), QualitySettings.maximumLodLevel, null, ranges);
+
+    /// <summary>Whether the GPU would cull this triangle seen from the eye: its front (clockwise seen from outside) turned away.</summary>
+    public static bool BackFacing(MeshData chunk, int triangle, Vector3 eye)
+    {
+        var a = chunk.vertices[chunk.indices[triangle * 3]];
+        var b = chunk.vertices[chunk.indices[triangle * 3 + 1]];
+        var c = chunk.vertices[chunk.indices[triangle * 3 + 2]];
+        return Vector3.Dot(eye - a, Vector3.Cross(c - a, b - a)) < 0f;
+    }
 }

@@ -4,7 +4,7 @@ using HoverHavoc.Engine.Tests.Support;
 
 namespace HoverHavoc.Engine.Tests.Rendering;
 
-/// <summary>What a merged chunk sends for a view: gaps that would draw nothing are drawn across, anything that would show is not.</summary>
+/// <summary>What a merged chunk sends for a view: small gaps of faces turned away are drawn across, anything else left out is not.</summary>
 public sealed class StaticBatchRangesTests : HostTest
 {
     readonly List<int> ranges = new();
@@ -17,15 +17,6 @@ public sealed class StaticBatchRangesTests : HostTest
         return set;
     }
 
-    /// <summary>Whether the GPU culls the triangle seen from the eye: its front (clockwise seen from outside) is turned away.</summary>
-    static bool BackFacing(MeshData chunk, int triangle, Vector3 eye)
-    {
-        var a = chunk.vertices[chunk.indices[triangle * 3]];
-        var b = chunk.vertices[chunk.indices[triangle * 3 + 1]];
-        var c = chunk.vertices[chunk.indices[triangle * 3 + 2]];
-        return Vector3.Dot(eye - a, Vector3.Cross(c - a, b - a)) < 0f;
-    }
-
     public static TheoryData<string, Vector3, Vector3> Views => new()
     {
         { "beside the street", new Vector3(49f, 3f, -300f), new Vector3(49f, 3f, 0f) },
@@ -35,7 +26,7 @@ public sealed class StaticBatchRangesTests : HostTest
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void GapsOfFacesTurnedAwayOrBlocksOutOfViewAreDrawnAcrossAndNothingSeenIsLost(string view, Vector3 eye, Vector3 target)
+    public void SmallGapsOfFacesTurnedAwayAreDrawnAcrossAndNothingElseIsAdded(string view, Vector3 eye, Vector3 target)
     {
         var (batch, _) = MergedStreet.Build(scene, 8, windowed: true);
         var chunk = batch.chunks[0];
@@ -52,17 +43,13 @@ public sealed class StaticBatchRangesTests : HostTest
         Assert.True(ranges.Count / 2 < separate, $"{view}: {ranges.Count / 2} draws, {separate} without drawing across");
         Assert.Equal(across.Count, sent);
         Assert.Superset(exact, across);
-        // What is drawn besides is culled by the GPU or lies outside the view: the same pixels.
+        // What is drawn besides is culled by the GPU: the same pixels.
         foreach (int t in across.Except(exact))
-        {
-            var member = batch.members.First(m => t * 3 >= m.indexStart && t * 3 < m.indexStart + m.indexCount);
-            bool outOfView = !new CameraView(cam).SphereInView(member.center, member.radius);
-            Assert.True(outOfView || BackFacing(chunk, t, eye), $"{view}: triangle {t} drawn across is seen");
-        }
+            Assert.True(MergedStreet.BackFacing(chunk, t, eye), $"{view}: triangle {t} drawn across is seen");
     }
 
     [Fact]
-    public void ABlockJustSwitchedOffOrAGapOverTheBoundIsNotDrawnAcross()
+    public void ABlockLeftOutOrAGapOverTheBoundIsNotDrawnAcross()
     {
         var (batch, sources) = MergedStreet.Build(scene, 8, windowed: true);
         var cam = MergedStreet.Camera(scene, new Vector3(49f, 60f, -1f), new Vector3(49f, 0f, 0f));
@@ -75,6 +62,13 @@ public sealed class StaticBatchRangesTests : HostTest
         MergedStreet.Pick(batch, cam, ranges);
         Assert.Equal(4, ranges.Count);
         Assert.DoesNotContain(Triangles(ranges), t => t * 3 >= batch.members[3].indexStart && t * 3 < batch.members[3].indexStart + batch.members[3].indexCount);
+
+        // Nor is one out of the camera's reach.
+        sources[3].enabled = true;
+        cam.layerCullDistances[0] = 70f;
+        MergedStreet.Pick(batch, cam, ranges);
+        Assert.True(ranges.Count > 2);
+        cam.layerCullDistances[0] = 0f;
 
         // A gap over the bound is left out and costs a draw of its own.
         sources[3].enabled = true;
