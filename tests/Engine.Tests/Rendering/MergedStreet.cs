@@ -24,8 +24,8 @@ internal static class MergedStreet
         return b.Build("Facade");
     }
 
-    /// <summary>The blocks (windowed ones with a stretch per side, else plain boxes that draw whole), merged.</summary>
-    public static (StaticBatch batch, MeshRenderer[] sources) Build(Scene scene, int blocks, bool windowed)
+    /// <summary>The blocks (windowed ones with a stretch per side, else plain boxes that draw whole), merged; <paramref name="place"/> may set a block's place.</summary>
+    public static (StaticBatch batch, MeshRenderer[] sources) Build(Scene scene, int blocks, bool windowed, Func<int, Vector3>? place = null)
     {
         var root = new GameObject(scene, "Street");
         var material = new Material("Concrete");
@@ -33,7 +33,7 @@ internal static class MergedStreet
         {
             var go = new GameObject(scene, "Block " + i);
             go.transform.SetParent(root.transform);
-            go.transform.position = new Vector3(i * 14f, 0, 0);
+            go.transform.position = place?.Invoke(i) ?? new Vector3(i * 14f, 0, 0);
             go.AddComponent<MeshRenderer>(r =>
             {
                 r.mesh = windowed ? Facade() : MeshBuilder.Box(new Vector3(4, 8, 4), Color.white);

@@ -63,17 +63,23 @@ public sealed class StaticBatchRangesTests : HostTest
         Assert.Equal(4, ranges.Count);
         Assert.DoesNotContain(Triangles(ranges), t => t * 3 >= batch.members[3].indexStart && t * 3 < batch.members[3].indexStart + batch.members[3].indexCount);
 
-        // Nor is one out of the camera's reach.
-        sources[3].enabled = true;
-        cam.layerCullDistances[0] = 70f;
-        MergedStreet.Pick(batch, cam, ranges);
-        Assert.True(ranges.Count > 2);
-        cam.layerCullDistances[0] = 0f;
-
         // A gap over the bound is left out and costs a draw of its own.
         sources[3].enabled = true;
         RenderSettings.mergedGapTriangles = 1;
         MergedStreet.Pick(batch, cam, ranges);
         Assert.True(ranges.Count > 2);
+    }
+
+    [Fact]
+    public void ABlockOutOfTheCamerasReachIsNotDrawnAcross()
+    {
+        // The fourth block stands back from the street (in the same city area), past the camera's reach for its layer.
+        var (batch, _) = MergedStreet.Build(scene, 8, windowed: true, i => i == 3 ? new Vector3(42f, 0f, 230f) : new Vector3(i * 14f, 0f, 0f));
+        var cam = MergedStreet.Camera(scene, new Vector3(49f, 60f, -1f), new Vector3(49f, 0f, 0f));
+        cam.layerCullDistances[0] = 150f;
+        RenderSettings.mergedGapTriangles = 4096;
+        MergedStreet.Pick(batch, cam, ranges);
+        Assert.Equal(4, ranges.Count);
+        Assert.Equal(batch.members[3].indexStart, ranges[0] + ranges[1]);
     }
 }
