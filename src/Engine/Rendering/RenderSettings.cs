@@ -47,6 +47,14 @@ public static class RenderSettings
     public static bool skipTurnedAwayFaces = true;
 
     /// <summary>
+    /// Merged scenery draws across a gap of up to this many triangles of faces turned away (which
+    /// the GPU culls, so no pixel changes) instead of starting another draw call; 0 never does.
+    /// </summary>
+    public static int mergedGapTriangles = DefaultMergedGapTriangles;
+
+    public const int DefaultMergedGapTriangles = 64;
+
+    /// <summary>
     /// Hands each view's opaque scene to the GL before its effects are drawn, so a software
     /// rasteriser shades it on its threads while this one goes on with the effects and the UI.
     /// </summary>
@@ -82,6 +90,7 @@ public static class RenderSettings
         shadowGroundHeight = 0f;
         viewCovered = false;
         skipTurnedAwayFaces = true;
+        mergedGapTriangles = DefaultMergedGapTriangles;
         earlyFlush = true;
         scale = 1f;
         Particles.ParticleSystem.maximumDeltaTime = 0.1f;

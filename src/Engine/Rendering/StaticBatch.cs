@@ -167,6 +167,9 @@ public sealed class StaticBatch : Component
         span.Reverse();
     }
 
+    /// <summary>Whether a member's triangles sit behind every shown member's in its chunk (it was hidden).</summary>
+    internal bool LiesBehindShown(in StaticBatchMember m) => m.indexStart >= shownEnds[m.chunk];
+
     /// <summary>Whether a source object's part of the batch is currently drawn.</summary>
     public bool IsMemberVisible(MeshRenderer renderer)
     {

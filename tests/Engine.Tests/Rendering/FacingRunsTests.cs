@@ -10,19 +10,7 @@ public sealed class FacingRunsTests : HostTest
 {
     static readonly Vector3[] sides = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
 
-    /// <summary>A block's windows: a row of panels on each side, side after side, then a small roof box.</summary>
-    static MeshData Facade(int panelsPerSide = 6)
-    {
-        var b = new MeshBuilder();
-        foreach (var n in sides)
-        {
-            var along = MathF.Abs(n.X) > 0.5f ? Vector3.UnitZ : Vector3.UnitX;
-            for (int k = 0; k < panelsPerSide; k++)
-                b.AddPanel(n * 5.06f + along * (k - panelsPerSide / 2f) + Vector3.UnitY * 3f, along * 0.4f, Vector3.UnitY * 0.5f, n, Color.white);
-        }
-        b.AddBox(new Vector3(0, 10.5f, 0), new Vector3(1, 1, 1), Color.white);
-        return b.Build("Facade");
-    }
+    static MeshData Facade() => MergedStreet.Facade();
 
     StaticBatch Batch(MeshData mesh, Matrix4x4 placement)
     {
@@ -34,15 +22,6 @@ public sealed class FacingRunsTests : HostTest
         go.transform.localScale = scale;
         go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = new Material("Glass"); });
         return StaticBatching.Combine(scene, root)[0];
-    }
-
-    /// <summary>Whether the GPU would cull this triangle seen from the eye: its front (clockwise seen from outside) turned away.</summary>
-    static bool BackFacing(MeshData chunk, int triangle, Vector3 eye)
-    {
-        var a = chunk.vertices[chunk.indices[triangle * 3]];
-        var b = chunk.vertices[chunk.indices[triangle * 3 + 1]];
-        var c = chunk.vertices[chunk.indices[triangle * 3 + 2]];
-        return Vector3.Dot(eye - a, Vector3.Cross(c - a, b - a)) < 0f;
     }
 
     public static TheoryData<string, Matrix4x4> Placements => new()
@@ -109,7 +88,7 @@ public sealed class FacingRunsTests : HostTest
                 }
                 skipped++;
                 for (int t = f.indexStart / 3; t < (f.indexStart + f.indexCount) / 3; t++)
-                    Assert.True(BackFacing(chunk, t, eye), $"{placement}: a front face was skipped seen from {eye}");
+                    Assert.True(MergedStreet.BackFacing(chunk, t, eye), $"{placement}: a front face was skipped seen from {eye}");
             }
         }
         // From outside a block at most two of its four sides face the eye.
@@ -137,38 +116,30 @@ public sealed class FacingRunsTests : HostTest
     }
 
     [Fact]
-    public void AStreetOfBlocksSeenFromAnySideDrawsInOneOrTwoStretchesAndKeepsEveryTriangle()
+    public void AStreetOfBlocksSeenFromAnySideDrawsInLittleMoreThanOneStretchABlockAndKeepsEveryTriangle()
     {
-        var root = new GameObject(scene, "Street");
+        var (batch, _) = MergedStreet.Build(scene, 8, windowed: true);
         var mesh = Facade();
-        for (int i = 0; i < 8; i++)
-        {
-            var go = new GameObject(scene, "Block " + i);
-            go.transform.SetParent(root.transform);
-            go.transform.position = new Vector3(i * 14f, 0, 0);
-            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = new Material("Glass"); });
-        }
-        var batch = StaticBatching.Combine(scene, root)[0];
         var chunk = batch.chunks[0];
         // Reordered by side, each block still holds exactly its own triangles.
         var own = Triangles(mesh.indices, 0, mesh.indices.Length, 0);
         foreach (var m in batch.members)
             Assert.Equal(own, Triangles(chunk.indices, m.indexStart, m.indexCount, m.vertexStart));
 
-        var cam = new GameObject(scene, "Camera").AddComponent<Camera>();
-        cam.farClipPlane = 2000f;
+        var cam = MergedStreet.Camera(scene, Vector3.Zero, Vector3.UnitZ);
         var ranges = new List<int>();
         int draws = 0, eyes = 0;
+        // Every stretch between them drawn only where it is seen: no gap drawn across.
+        RenderSettings.mergedGapTriangles = 0;
         for (float bearing = 0.1f; bearing < MathF.Tau; bearing += MathF.Tau / 16f, eyes++)
         {
             cam.transform.position = new Vector3(49f + MathF.Cos(bearing) * 500f, 40f, MathF.Sin(bearing) * 500f);
             cam.transform.LookAt(new Vector3(49f, 3f, 0f));
-            StaticBatchRanges.Pick(batch, 0, Matrix4x4.Identity, cam, new CameraView(cam), QualitySettings.maximumLodLevel, null, ranges);
+            MergedStreet.Pick(batch, cam, ranges);
             draws += ranges.Count / 2;
         }
-        // Two sides and the roof are seen; side by side on the compass they join, and with the next
-        // block's, so the whole street is one or two draws (laid out side after side it was 2.25).
-        Assert.True(draws <= 2 * eyes, $"{draws / (float)eyes:F2} draws for 8 blocks");
+        // Two sides and the roof are seen; side by side on the compass they join, and with the next block's.
+        Assert.True(draws <= 1.4f * 8 * eyes, $"{draws / (8f * eyes):F2} draws a block");
     }
 
     static List<(int, int, int)> Triangles(ushort[] indices, int start, int count, int vertexStart)

@@ -11,52 +11,12 @@ public sealed class StaticBatchHidingTests : HostTest
 {
     readonly List<int> ranges = new();
 
-    /// <summary>A row of blocks in one chunk; windowed ones have a stretch per side, plain boxes draw whole.</summary>
-    (StaticBatch batch, MeshRenderer[] sources) Street(int blocks, bool windowed)
-    {
-        var root = new GameObject(scene, "Street");
-        var material = new Material("Concrete");
-        for (int i = 0; i < blocks; i++)
-        {
-            var go = new GameObject(scene, "Block " + i);
-            go.transform.SetParent(root.transform);
-            go.transform.position = new Vector3(i * 14f, 0, 0);
-            go.AddComponent<MeshRenderer>(r =>
-            {
-                r.mesh = windowed ? Facade() : MeshBuilder.Box(new Vector3(4, 8, 4), Color.white);
-                r.material = material;
-            });
-        }
-        var batch = StaticBatching.Combine(scene, root)[0];
-        Assert.Equal(1, batch.chunkCount);
-        return (batch, root.GetComponentsInChildren<MeshRenderer>());
-    }
-
-    static MeshData Facade()
-    {
-        var b = new MeshBuilder();
-        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
-        {
-            var along = MathF.Abs(n.X) > 0.5f ? Vector3.UnitZ : Vector3.UnitX;
-            for (int k = 0; k < 6; k++)
-                b.AddPanel(n * 5.06f + along * (k - 3f) + Vector3.UnitY * 3f, along * 0.4f, Vector3.UnitY * 0.5f, n, Color.white);
-        }
-        b.AddBox(new Vector3(0, 10.5f, 0), new Vector3(1, 1, 1), Color.white);
-        return b.Build("Facade");
-    }
+    (StaticBatch batch, MeshRenderer[] sources) Street(int blocks, bool windowed) => MergedStreet.Build(scene, blocks, windowed);
 
     /// <summary>A camera high above the street's middle that sees all of it (from above, every block's roof and no wall is turned away).</summary>
-    Camera Overhead(int blocks)
-    {
-        var cam = new GameObject(scene, "Camera").AddComponent<Camera>();
-        cam.farClipPlane = 2000f;
-        cam.transform.position = new Vector3((blocks - 1) * 7f, 400f, -1f);
-        cam.transform.LookAt(new Vector3((blocks - 1) * 7f, 0, 0));
-        return cam;
-    }
+    Camera Overhead(int blocks) => MergedStreet.Camera(scene, new Vector3((blocks - 1) * 7f, 400f, -1f), new Vector3((blocks - 1) * 7f, 0, 0));
 
-    int Pick(StaticBatch batch, Camera cam) =>
-        StaticBatchRanges.Pick(batch, 0, Matrix4x4.Identity, cam, new CameraView(cam), QualitySettings.maximumLodLevel, null, ranges);
+    int Pick(StaticBatch batch, Camera cam) => MergedStreet.Pick(batch, cam, ranges);
 
     /// <summary>The triangles a draw of the ranges puts on screen, in draw order: those of collapsed vertices land outside the view.</summary>
     static List<(Vector3, Vector3, Vector3)> OnScreen(MeshData chunk, List<int> ranges)
@@ -142,11 +102,10 @@ public sealed class StaticBatchHidingTests : HostTest
         var (batch, sources) = Street(8, windowed: true);
         var chunk = batch.chunks[0];
         var own = sources.Select((r, i) => Triangles(chunk, batch.members[i].indexStart, batch.members[i].indexCount)).ToArray();
-        // Seen from along the street, a block shows one end wall, its near side and its roof.
-        var cam = new GameObject(scene, "Camera").AddComponent<Camera>();
-        cam.farClipPlane = 2000f;
-        cam.transform.position = new Vector3(49f, 3f, -300f);
-        cam.transform.LookAt(new Vector3(49f, 3f, 0));
+        // Seen from beside the street, a block shows its near side, one end wall and its roof;
+        // every wall turned away is left out, none drawn across.
+        RenderSettings.mergedGapTriangles = 0;
+        var cam = MergedStreet.Camera(scene, new Vector3(49f, 3f, -300f), new Vector3(49f, 3f, 0));
         int pickedBefore = Pick(batch, cam), drawsBefore = ranges.Count / 2;
         var wallsBefore = batch.members.Select(m => batch.FacingsOf(m).ToArray().Select(f => Triangles(chunk, f.indexStart, f.indexCount)).ToList()).ToArray();
 
