@@ -16,12 +16,12 @@ namespace HoverHavoc.Bench;
 public sealed class RenderBreakdownLog : IDisposable
 {
     const int Minutes = 16, Slowest = 5, Shown = 14;
-    static readonly bool wanted = Environment.GetEnvironmentVariable("HOVERHAVOC_RENDER_BREAKDOWN") == "1";
+    static readonly string? wanted = Environment.GetEnvironmentVariable("HOVERHAVOC_RENDER_BREAKDOWN");
     static readonly int[] shotFrames = ParseFrames(Environment.GetEnvironmentVariable("HOVERHAVOC_SHOT_FRAMES"));
     static readonly string shotFolder = Environment.GetEnvironmentVariable("HOVERHAVOC_SHOT_DIR") ?? Path.GetTempPath();
 
     readonly RaylibSceneRenderer renderer;
-    readonly RenderBreakdown breakdown = new();
+    readonly RenderBreakdown breakdown;
     readonly Tally[] minutes = new Tally[Minutes];
     readonly (int frame, double ms, float height, Tally tally)[] slowest = new (int, double, float, Tally)[Slowest];
 
@@ -58,9 +58,10 @@ public sealed class RenderBreakdownLog : IDisposable
         }
     }
 
-    RenderBreakdownLog(RaylibSceneRenderer renderer)
+    RenderBreakdownLog(RaylibSceneRenderer renderer, bool countsOnly)
     {
         this.renderer = renderer;
+        breakdown = new RenderBreakdown(countsOnly);
         for (int m = 0; m < Minutes; m++) minutes[m] = new Tally();
         for (int i = 0; i < Slowest; i++) slowest[i] = (-1, 0, 0, new Tally());
         renderer.breakdown = breakdown;
@@ -68,7 +69,7 @@ public sealed class RenderBreakdownLog : IDisposable
 
     /// <summary>The log when it was asked for (and the window has a renderer), else null.</summary>
     public static RenderBreakdownLog? Start(GameHost host) =>
-        wanted && host.backend is WindowBackend window ? new RenderBreakdownLog(window.renderer) : null;
+        wanted is "1" or "counts" && host.backend is WindowBackend window ? new RenderBreakdownLog(window.renderer, wanted == "counts") : null;
 
     /// <summary>Before a frame: asks for its picture when it is one of the frames named.</summary>
     public static void BeforeFrame(int frame)
@@ -93,15 +94,17 @@ public sealed class RenderBreakdownLog : IDisposable
 
     public void Print(string indent)
     {
-        Console.WriteLine($"{indent}where the drawing went (every draw counted by kind; the counting itself stalls the GL, so these frames are slower than the game's):");
+        Console.WriteLine(breakdown.countsOnly
+            ? $"{indent}where the draws went (draw calls and triangles counted by kind, most draws first; nothing stalled, so no pixels or times):"
+            : $"{indent}where the drawing went (every draw counted by kind; the counting itself stalls the GL, so these frames are slower than the game's):");
         for (int m = 0; m < Minutes; m++)
-            if (minutes[m].frames > 0) PrintTally($"{indent}  minute {m + 1}, mean per frame", minutes[m], indent + "    ");
+            if (minutes[m].frames > 0) PrintTally($"{indent}  minute {m + 1}, mean per frame", minutes[m], indent + "    ", breakdown.countsOnly);
         Array.Sort(slowest, static (a, b) => a.frame.CompareTo(b.frame));
         foreach (var (frame, ms, height, tally) in slowest)
-            if (frame >= 0) PrintTally($"{indent}  slow frame {frame} (camera {height:F0} m up)", tally, indent + "    ");
+            if (frame >= 0) PrintTally($"{indent}  slow frame {frame} (camera {height:F0} m up)", tally, indent + "    ", breakdown.countsOnly);
     }
 
-    static void PrintTally(string title, Tally t, string indent)
+    static void PrintTally(string title, Tally t, string indent, bool countsOnly)
     {
         double n = t.frames, screen = Screen.width * (double)Screen.height;
         double px = 0, cpu = 0;
@@ -110,19 +113,23 @@ public sealed class RenderBreakdownLog : IDisposable
             if (k != RenderBreakdown.Overlay) px += t.pixels[k];
             cpu += t.milliseconds[k];
         }
-        Console.WriteLine($"{title}: {t.frameMs / n:F2} ms; 3D {px / n / screen:F2} x screen; calling thread in draws {cpu / n:F2} ms; " +
+        if (countsOnly) Console.WriteLine($"{title}: {t.frameMs / n:F2} ms");
+        else Console.WriteLine($"{title}: {t.frameMs / n:F2} ms; 3D {px / n / screen:F2} x screen; calling thread in draws {cpu / n:F2} ms; " +
             $"waiting for the GL to finish the 3D view {t.sceneFinish / n:F2} ms, the UI {t.overlayFinish / n:F2} ms");
         Span<int> order = stackalloc int[RenderBreakdown.Kinds];
         for (int k = 0; k < order.Length; k++) order[k] = k;
         var pixels = t.pixels;
         var ms = t.milliseconds;
+        var draws = t.draws;
         // Costliest first: pixels are what the rasteriser's threads pay for, the calling thread's time the rest.
-        order.Sort((a, b) => (pixels[b] / screen + ms[b]).CompareTo(pixels[a] / screen + ms[a]));
+        if (countsOnly) order.Sort((a, b) => draws[b].CompareTo(draws[a]));
+        else order.Sort((a, b) => (pixels[b] / screen + ms[b]).CompareTo(pixels[a] / screen + ms[a]));
         for (int i = 0; i < Shown; i++)
         {
             int k = order[i];
             if (t.draws[k] == 0) break;
-            Console.WriteLine($"{indent}{RenderBreakdown.Name(k, Layers.LayerToName),-46} {t.draws[k] / n,6:F1} draws {t.triangles[k] / n,8:N0} tris {pixels[k] / n,10:N0} px ({pixels[k] / n / screen:F2} x) {ms[k] / n,6:F2} ms");
+            if (countsOnly) Console.WriteLine($"{indent}{RenderBreakdown.Name(k, Layers.LayerToName),-46} {t.draws[k] / n,6:F1} draws {t.triangles[k] / n,8:N0} tris");
+            else Console.WriteLine($"{indent}{RenderBreakdown.Name(k, Layers.LayerToName),-46} {t.draws[k] / n,6:F1} draws {t.triangles[k] / n,8:N0} tris {pixels[k] / n,10:N0} px ({pixels[k] / n / screen:F2} x) {ms[k] / n,6:F2} ms");
         }
     }
 

@@ -14,8 +14,8 @@ public sealed class RunMinutes : IDisposable
 {
     const int Minutes = 16;
     readonly int[] frames = new int[Minutes];
-    readonly double[] milliseconds = new double[Minutes], draws = new double[Minutes], triangles = new double[Minutes], pixels = new double[Minutes];
-    readonly int[] renderers = new int[Minutes], lights = new int[Minutes], systems = new int[Minutes], particles = new int[Minutes], sounds = new int[Minutes], gpuMeshes = new int[Minutes];
+    readonly double[] milliseconds = new double[Minutes], draws = new double[Minutes], heights = new double[Minutes], triangles = new double[Minutes], pixels = new double[Minutes];
+    readonly int[] hidden = new int[Minutes], renderers = new int[Minutes], lights = new int[Minutes], systems = new int[Minutes], particles = new int[Minutes], sounds = new int[Minutes], gpuMeshes = new int[Minutes];
     readonly float[] timeOfDay = new float[Minutes];
     readonly double[] loadLeast = new double[Minutes], loadMost = new double[Minutes];
     // The machine's load, read off the frame thread: the software renderer shares the cores with
@@ -47,6 +47,11 @@ public sealed class RunMinutes : IDisposable
         frames[m]++;
         milliseconds[m] += ms;
         draws[m] += renderer.drawCallsLastFrame;
+        heights[m] += Camera.main?.transform.position.Y ?? 0f;
+        var batches = scene.Registry<StaticBatch>();
+        int gone = 0;
+        for (int i = 0; i < batches.Count; i++) gone += batches[i].hiddenMemberCount;
+        Most(hidden, m, gone);
         triangles[m] += renderer.trianglesLastFrame;
         pixels[m] += renderer.pixelsShadedLastFrame;
         Most(renderers, m, scene.Registry<MeshRenderer>().Count);
@@ -75,12 +80,12 @@ public sealed class RunMinutes : IDisposable
     public void Print(string indent)
     {
         if (frames[1] == 0) return;
-        Console.WriteLine($"{indent}by minute of game time: FPS (frame time alone) | per frame: draw calls, triangles, pixels shaded | most: mesh renderers, lights, particle systems, live particles, sounds, GPU meshes | time of day at the end | machine load (1 min average) over the minute");
+        Console.WriteLine($"{indent}by minute of game time: FPS (frame time alone) | per frame: camera height, draw calls, triangles, pixels shaded | most: merged scenery members taken out of view, mesh renderers, lights, particle systems, live particles, sounds, GPU meshes | time of day at the end | machine load (1 min average) over the minute");
         for (int m = 0; m < Minutes && frames[m] > 0; m++)
         {
             double n = frames[m];
-            Console.WriteLine($"{indent}  minute {m + 1}: {n * 1000.0 / milliseconds[m],5:F1} FPS | {draws[m] / n,5:F0} draws, {triangles[m] / n,8:N0} tris, {pixels[m] / n,10:N0} px | " +
-                $"{renderers[m]} renderers, {lights[m]} lights, {systems[m]} systems, {particles[m]} particles, {sounds[m]} sounds, {gpuMeshes[m]} GPU meshes | {timeOfDay[m]:F2} | {Load(m)}");
+            Console.WriteLine($"{indent}  minute {m + 1}: {n * 1000.0 / milliseconds[m],5:F1} FPS | {heights[m] / n,3:F0} m up, {draws[m] / n,5:F0} draws, {triangles[m] / n,8:N0} tris, {pixels[m] / n,10:N0} px | " +
+                $"{hidden[m]} hidden, {renderers[m]} renderers, {lights[m]} lights, {systems[m]} systems, {particles[m]} particles, {sounds[m]} sounds, {gpuMeshes[m]} GPU meshes | {timeOfDay[m]:F2} | {Load(m)}");
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Diagnostics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -441,17 +442,28 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         if (disposed || dt <= 0f) return;
         if (!steppedYet) PrepareSteppingThread();
         world.Gravity = Physics.gravity;
+        long stage = FrameAllocations.BeginInner();
         for (int i = 0; i < standalone.Count; i++) SyncStandalone(standalone[i]);
         for (int i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], dt);
         for (int i = 0; i < wheels.Count; i++) wheels[i].Simulate(dt);
         for (int i = 0; i < bodies.Count; i++) ApplyMotion(bodies[i], dt);
+        stage = NextStage(stage, "Physics prepare");
 
         world.Step(dt, multiThread: false);
+        stage = NextStage(stage, "Physics solve");
 
         for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
         for (int i = 0; i < triggers.Count; i++) SyncStandalone(triggers[i]);
+        stage = NextStage(stage, "Physics finish");
         contacts.Collect();
+        NextStage(stage, "Physics contacts");
         contacts.Deliver();
+    }
+
+    static long NextStage(long begun, string stage)
+    {
+        FrameAllocations.EndInner(begun, stage, typeof(PhysicsWorld));
+        return FrameAllocations.BeginInner();
     }
 
     void PrepareBody(Rigidbody rb, float dt)

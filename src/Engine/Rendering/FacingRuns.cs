@@ -5,7 +5,9 @@ namespace HoverHavoc.Engine.Rendering;
 /// <summary>
 /// Splits a merged member's triangles into stretches that face one way (<see cref="StaticBatchFacing"/>).
 /// Consecutive triangles whose outward normals agree form a stretch; stretches too short to pay
-/// for their own draw stay with their neighbours as mixed ones.
+/// for their own draw stay with their neighbours as mixed ones. The stretches are then laid out
+/// round the compass (east, north, west, south, then the rest), so the sides an eye sees, which
+/// are neighbours on the compass, sit next to each other and draw as one.
 /// </summary>
 internal static class FacingRuns
 {
@@ -21,7 +23,7 @@ internal static class FacingRuns
     /// starting at <paramref name="indexStart"/> in the chunk) and returns how many it added: none
     /// when no stretch faces one way, so the member draws whole.
     /// </summary>
-    public static int Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> indices, int vertexStart, int indexStart, List<StaticBatchFacing> into)
+    public static int Add(ReadOnlySpan<Vector3> positions, Span<ushort> indices, int vertexStart, int indexStart, List<StaticBatchFacing> into)
     {
         int first = into.Count;
         int triangles = indices.Length / 3;
@@ -50,7 +52,49 @@ internal static class FacingRuns
             return 0;
         }
         if (mixedStart < triangles) into.Add(new StaticBatchFacing(indexStart + mixedStart * 3, (triangles - mixedStart) * 3, Vector3.Zero, 0f));
+        RoundTheCompass(indices, indexStart, into, first);
         return into.Count - first;
+    }
+
+    /// <summary>
+    /// Reorders the member's stretches (and its triangles with them) by the compass bearing of
+    /// their normals; stretches facing up, down or no one way go last. Ties keep their order.
+    /// Only whole stretches move, and one side's triangles never cover another's, so the pixels
+    /// drawn stay the same.
+    /// </summary>
+    static void RoundTheCompass(Span<ushort> indices, int indexStart, List<StaticBatchFacing> stretches, int first)
+    {
+        int count = stretches.Count - first;
+        var order = new int[count];
+        var bearing = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            bearing[i] = Bearing(stretches[first + i].normal);
+        }
+        Array.Sort(order, (a, b) => bearing[a] != bearing[b] ? bearing[a].CompareTo(bearing[b]) : a.CompareTo(b));
+        bool moved = false;
+        for (int i = 0; i < count && !moved; i++) moved = order[i] != i;
+        if (!moved) return;
+        var original = indices.ToArray();
+        var laidOut = new StaticBatchFacing[count];
+        int at = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var s = stretches[first + order[i]];
+            original.AsSpan(s.indexStart - indexStart, s.indexCount).CopyTo(indices[at..]);
+            laidOut[i] = s with { indexStart = indexStart + at };
+            at += s.indexCount;
+        }
+        for (int i = 0; i < count; i++) stretches[first + i] = laidOut[i];
+    }
+
+    /// <summary>The normal's bearing round the vertical axis from +x toward +z, in [0, 2π); past that for up, down and mixed.</summary>
+    static float Bearing(Vector3 normal)
+    {
+        if (normal == Vector3.Zero || MathF.Abs(normal.Y) > 0.7f) return 10f;
+        float a = MathF.Atan2(normal.Z, normal.X);
+        return a < 0f ? a + MathF.Tau : a;
     }
 
     /// <summary>A triangle's outward unit normal (front faces wind clockwise seen from outside), or zero for a sliver.</summary>

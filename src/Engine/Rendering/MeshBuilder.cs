@@ -236,7 +236,7 @@ public sealed class MeshBuilder
     public ReadOnlySpan<Vector3> LastPositions(int count) => CollectionsMarshal.AsSpan(positions)[^count..];
 
     /// <summary>The last <paramref name="count"/> indices added, numbered in the whole mesh.</summary>
-    public ReadOnlySpan<ushort> LastIndices(int count) => CollectionsMarshal.AsSpan(indices)[^count..];
+    public Span<ushort> LastIndices(int count) => CollectionsMarshal.AsSpan(indices)[^count..];
 
     static Span<T> Extend<T>(List<T> list, int count)
     {

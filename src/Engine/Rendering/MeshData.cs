@@ -28,6 +28,15 @@ public sealed class MeshData
     /// <summary>Bumped on every change, so uploads know when to refresh.</summary>
     public int version { get; private set; }
 
+    /// <summary>Bumped when the positions, normals or colours change (<see cref="MarkChanged"/>).</summary>
+    internal int vertexVersion { get; private set; }
+
+    /// <summary>Bumped when the second texture channel changes.</summary>
+    internal int secondChannelVersion { get; private set; }
+
+    /// <summary>Bumped when the triangles change order.</summary>
+    internal int indexVersion { get; private set; }
+
     public Vector3 boundsMin { get; private set; }
     public Vector3 boundsMax { get; private set; }
 
@@ -50,10 +59,27 @@ public sealed class MeshData
 
     public int triangleCount => indices.Length / 3;
 
+    /// <summary>The vertices moved or were recoloured (and the second channel may have changed with them).</summary>
     public void MarkChanged()
     {
         version++;
+        vertexVersion++;
+        secondChannelVersion++;
         RecalculateBounds();
+    }
+
+    /// <summary>Only <see cref="uv2"/> changed: the upload sends that channel alone.</summary>
+    public void MarkSecondChannelChanged()
+    {
+        version++;
+        secondChannelVersion++;
+    }
+
+    /// <summary>The index buffer was reordered (same triangles, same count): the upload sends the indices alone.</summary>
+    public void MarkIndicesChanged()
+    {
+        version++;
+        indexVersion++;
     }
 
     public Vector3 boundsCenter => (boundsMin + boundsMax) * 0.5f;

@@ -19,9 +19,12 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
     struct UploadedMesh
     {
         public RlMesh mesh;
-        public int version;
+        public int version, vertexVersion, secondChannelVersion, indexVersion;
         public int lastUsedFrame;
     }
+
+    // Where raylib keeps a mesh's index buffer among its buffer ids.
+    const int IndexBuffer = 6;
 
     /// <summary>Frames a mesh may go undrawn before it is let go, and how often that is checked.</summary>
     const int UnusedFrames = 900, SweepEvery = 300;
@@ -59,7 +62,15 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         mesh.AllocIndices();
         Fill(ref mesh, data);
         Raylib.UploadMesh(ref mesh, dynamic: true);
-        meshes[data] = new UploadedMesh { mesh = mesh, version = data.version, lastUsedFrame = frame };
+        meshes[data] = new UploadedMesh
+        {
+            mesh = mesh,
+            version = data.version,
+            vertexVersion = data.vertexVersion,
+            secondChannelVersion = data.secondChannelVersion,
+            indexVersion = data.indexVersion,
+            lastUsedFrame = frame,
+        };
         return mesh;
     }
 
@@ -87,15 +98,36 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         for (int i = 0; i < data.colors.Length; i++) cols[i] = RaylibSceneRenderer.ToRl(data.colors[i]);
     }
 
+    /// <summary>Sends again only the parts of the mesh that changed since it was last sent.</summary>
     static void Refresh(ref UploadedMesh u, MeshData data)
     {
         if (data.vertices.Length != u.mesh.VertexCount) throw new InvalidOperationException($"mesh {data.name} changed its vertex count");
-        Fill(ref u.mesh, data);
-        Raylib.UpdateMeshBuffer(u.mesh, 0, (ReadOnlySpan<Vector3>)u.mesh.VerticesAs<Vector3>(), 0);
-        Raylib.UpdateMeshBuffer(u.mesh, 2, (ReadOnlySpan<Vector3>)u.mesh.NormalsAs<Vector3>(), 0);
-        Raylib.UpdateMeshBuffer(u.mesh, 3, (ReadOnlySpan<RlColor>)u.mesh.ColorsAs<RlColor>(), 0);
-        Raylib.UpdateMeshBuffer(u.mesh, 5, (ReadOnlySpan<Vector2>)u.mesh.TexCoords2As<Vector2>(), 0);
+        if (u.vertexVersion != data.vertexVersion)
+        {
+            data.vertices.CopyTo(u.mesh.VerticesAs<Vector3>());
+            data.normals.CopyTo(u.mesh.NormalsAs<Vector3>());
+            var cols = u.mesh.ColorsAs<RlColor>();
+            for (int i = 0; i < data.colors.Length; i++) cols[i] = RaylibSceneRenderer.ToRl(data.colors[i]);
+            Raylib.UpdateMeshBuffer(u.mesh, 0, (ReadOnlySpan<Vector3>)u.mesh.VerticesAs<Vector3>(), 0);
+            Raylib.UpdateMeshBuffer(u.mesh, 2, (ReadOnlySpan<Vector3>)u.mesh.NormalsAs<Vector3>(), 0);
+            Raylib.UpdateMeshBuffer(u.mesh, 3, (ReadOnlySpan<RlColor>)u.mesh.ColorsAs<RlColor>(), 0);
+        }
+        if (u.secondChannelVersion != data.secondChannelVersion)
+        {
+            data.uv2.CopyTo(u.mesh.TexCoords2As<Vector2>());
+            Raylib.UpdateMeshBuffer(u.mesh, 5, (ReadOnlySpan<Vector2>)u.mesh.TexCoords2As<Vector2>(), 0);
+        }
+        if (u.indexVersion != data.indexVersion)
+        {
+            if (data.indices.Length != u.mesh.TriangleCount * 3) throw new InvalidOperationException($"mesh {data.name} changed its triangle count");
+            data.indices.CopyTo(u.mesh.IndicesAs<ushort>());
+            // Bound as a vertex buffer for the copy, so no vertex array's index binding is touched.
+            Raylib.UpdateMeshBuffer(u.mesh, IndexBuffer, (ReadOnlySpan<ushort>)u.mesh.IndicesAs<ushort>(), 0);
+        }
         u.version = data.version;
+        u.vertexVersion = data.vertexVersion;
+        u.secondChannelVersion = data.secondChannelVersion;
+        u.indexVersion = data.indexVersion;
     }
 
     /// <summary>The texture's GPU id (uploading it on first use); 0 when it cannot be made.</summary>

@@ -43,7 +43,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public long trianglesLastFrame { get; private set; }
 
     /// <summary>Pixels the 3D view shaded (depth test passed) in a recent frame; 0 when the GL cannot count them.</summary>
-    public long pixelsShadedLastFrame => breakdown?.scenePixels ?? pixelCounter.lastCount;
+    public long pixelsShadedLastFrame => breakdown is { countsOnly: false } ? breakdown.scenePixels : pixelCounter.lastCount;
 
     /// <summary>When set, every draw is counted by kind of object and pass (a profiling aid that slows the frame).</summary>
     public RenderBreakdown? breakdown { get; set; }
@@ -59,8 +59,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         draws = 0;
         triangles = 0;
         // The breakdown's own queries count the pixels then; GL allows one open query of a kind.
-        if (breakdown != null) breakdown.BeginFrame();
-        else pixelCounter.Begin();
+        breakdown?.BeginFrame();
+        if (breakdown is not { countsOnly: false }) pixelCounter.Begin();
         cameraOrder.Clear();
         var cams = scene.Registry<Camera>();
         for (int i = 0; i < cams.Count; i++)
@@ -277,53 +277,15 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>A merged chunk: only its members that pass the same tests as a lone renderer, in as few draws as runs allow.</summary>
     void DrawChunk(MeshRenderer chunk, Camera cam, in CameraView view, bool occlude, Material mat, bool ownValues)
     {
-        ranges.Clear();
-        int layer = chunk.gameObject.layer, maxLod = MaximumLod(cam);
-        int end = -1, picked = 0;
-        var batch = chunk.chunkOf!;
-        // The facing test runs in the chunk's own space, where its vertices are.
         var world = chunk.transform.localToWorldMatrix;
-        Vector3 eye = view.eye, forward = cam.transform.forward;
-        if (!world.IsIdentity && Matrix4x4.Invert(world, out var toChunk))
-        {
-            eye = Vector3.Transform(eye, toChunk);
-            forward = Vector3.Normalize(Vector3.TransformNormal(forward, toChunk));
-        }
-        bool flat = cam.orthographic, facing = RenderSettings.skipTurnedAwayFaces;
-        foreach (ref readonly var m in batch.MembersOf(chunk.chunkIndex))
-        {
-            var r = m.renderer;
-            if (!r.IsAlive || !r.isActiveAndEnabled || !r.InChosenLod(cam, maxLod)) continue;
-            if (!cam.WithinLimits(layer, m.center, m.radius, view)) continue;
-            if (occlude && occlusion.IsOccluded(m.boundsMin, m.boundsMax)) continue;
-            if (m.facingCount == 0 || !facing)
-            {
-                AddRange(m.indexStart, m.indexCount, ref end, ref picked);
-                continue;
-            }
-            foreach (ref readonly var f in batch.FacingsOf(m))
-                if (!(flat ? f.HiddenAlong(forward) : f.HiddenFrom(eye))) AddRange(f.indexStart, f.indexCount, ref end, ref picked);
-        }
+        int picked = StaticBatchRanges.Pick(chunk.chunkOf!, chunk.chunkIndex, world, cam, view, MaximumLod(cam), occlude ? occlusion : null, ranges);
         if (picked == 0) return;
         var lit = SetMaterial(chunk, mat, ownValues);
-        BeginKind(RenderBreakdown.MergedFirst + layer);
+        BeginKind(RenderBreakdown.MergedFirst + chunk.gameObject.layer);
         RaylibMeshRanges.Draw(gpu.Mesh(chunk.mesh!), lit.material, Matrix4x4.Transpose(world), ranges);
-        breakdown?.End(picked / 3, ranges.Count / 2);
+        breakdown?.End(picked, ranges.Count / 2);
         draws += ranges.Count / 2;
-        triangles += picked / 3;
-    }
-
-    /// <summary>Adds a stretch of a chunk's index buffer to this draw, joined to the last when they touch.</summary>
-    void AddRange(int start, int count, ref int end, ref int picked)
-    {
-        picked += count;
-        if (start == end) ranges[^1] += count;
-        else
-        {
-            ranges.Add(start);
-            ranges.Add(count);
-        }
-        end = start + count;
+        triangles += picked;
     }
 
     void Draw(MeshRenderer r, Material mat, bool ownValues) => Draw(r, mat, ownValues, r.transform.localToWorldMatrix);
@@ -341,7 +303,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     void BeginKind(int kind)
     {
         if (breakdown == null) return;
-        Rlgl.DrawRenderBatchActive();
+        if (!breakdown.countsOnly) Rlgl.DrawRenderBatchActive();
         breakdown.Begin(kind);
     }
 

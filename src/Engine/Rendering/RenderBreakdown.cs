@@ -9,7 +9,8 @@ namespace HoverHavoc.Engine.Rendering;
 /// and the calling thread's time in each draw (on a software GL that is vertex shading, clipping
 /// and binning). After the 3D view and again after the UI it waits for the GL to finish, so the
 /// rasterising left over is timed too. The waits and read-backs slow the frame, so it is for
-/// finding costs, never for measuring frame rate.
+/// finding costs, never for measuring frame rate. Counting only draws and triangles
+/// (<see cref="countsOnly"/>) stalls nothing, so a run drawn that way is the game's own.
 /// </summary>
 public sealed unsafe class RenderBreakdown : IDisposable
 {
@@ -38,9 +39,13 @@ public sealed unsafe class RenderBreakdown : IDisposable
     /// <summary>While set, draws count as the picture cameras' kinds.</summary>
     internal bool drawingPicture;
 
-    public RenderBreakdown()
+    /// <summary>Counts draws and triangles only: no pixel queries, no waits for the GL, no batch flushes.</summary>
+    public readonly bool countsOnly;
+
+    public RenderBreakdown(bool countsOnly = false)
     {
-        if (GlEntryPoints.available) fixed (uint* q = queries) GlEntryPoints.genQueries(QueryPool, q);
+        this.countsOnly = countsOnly;
+        if (GlEntryPoints.available && !countsOnly) fixed (uint* q = queries) GlEntryPoints.genQueries(QueryPool, q);
     }
 
     /// <summary>What a kind is called; layer names come from the game's table.</summary>
@@ -69,7 +74,7 @@ public sealed unsafe class RenderBreakdown : IDisposable
     internal void Begin(int kind)
     {
         openKind = drawingPicture ? kind + PictureFirst : kind;
-        queryOpen = GlEntryPoints.available && queriesUsed < QueryPool;
+        queryOpen = GlEntryPoints.available && !countsOnly && queriesUsed < QueryPool;
         if (queryOpen)
         {
             queryKind[queriesUsed] = openKind;
@@ -82,7 +87,7 @@ public sealed unsafe class RenderBreakdown : IDisposable
     internal void End(long tris, int calls = 1)
     {
         if (openKind < 0) return;
-        Rlgl.DrawRenderBatchActive();
+        if (!countsOnly) Rlgl.DrawRenderBatchActive();
         milliseconds[openKind] += Stopwatch.GetElapsedTime(openStart).TotalMilliseconds;
         draws[openKind] += calls;
         triangles[openKind] += tris;
@@ -94,11 +99,12 @@ public sealed unsafe class RenderBreakdown : IDisposable
         openKind = -1;
     }
 
-    internal void FinishScene() => sceneFinishMilliseconds = Finish();
+    internal void FinishScene() => sceneFinishMilliseconds = countsOnly ? 0 : Finish();
 
     /// <summary>After the UI: waits for the GL, then reads every query of the frame.</summary>
     public void EndFrame()
     {
+        if (countsOnly) return;
         overlayFinishMilliseconds = Finish();
         for (int i = 0; i < queriesUsed; i++)
         {
@@ -131,6 +137,6 @@ public sealed unsafe class RenderBreakdown : IDisposable
 
     public void Dispose()
     {
-        if (GlEntryPoints.available) fixed (uint* q = queries) GlEntryPoints.deleteQueries(QueryPool, q);
+        if (GlEntryPoints.available && !countsOnly) fixed (uint* q = queries) GlEntryPoints.deleteQueries(QueryPool, q);
     }
 }

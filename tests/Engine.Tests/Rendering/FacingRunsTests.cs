@@ -75,10 +75,14 @@ public sealed class FacingRunsTests : HostTest
         for (int s = 0; s < 4; s++)
         {
             var expected = Vector3.Normalize(Vector3.TransformNormal(sides[s], matrix));
-            Assert.True(Vector3.Distance(expected, oneWay[s].normal) < 1e-4f, $"{placement}: side {s} faces {oneWay[s].normal}, not {expected}");
-            Assert.Equal(12 * 3, oneWay[s].indexCount);
+            var side = Assert.Single(oneWay, f => Vector3.Distance(expected, f.normal) < 1e-4f);
+            Assert.Equal(12 * 3, side.indexCount);
         }
         Assert.Equal(member.indexCount - 4 * 36, facings.Where(f => !f.facesOneWay).Sum(f => f.indexCount));
+        // Round the compass, so two sides seen together are neighbours in the buffer; the mixed rest comes last.
+        var bearings = oneWay.Select(f => (MathF.Atan2(f.normal.Z, f.normal.X) + MathF.Tau) % MathF.Tau).ToArray();
+        Assert.Equal(bearings.Order(), bearings);
+        Assert.False(facings[^1].facesOneWay, placement);
     }
 
     [Theory]
@@ -130,5 +134,48 @@ public sealed class FacingRunsTests : HostTest
         var batch = Batch(MeshBuilder.Box(new Vector3(2, 4, 2), Color.white), Matrix4x4.Identity);
         Assert.Equal(0, batch.members[0].facingCount);
         Assert.True(batch.FacingsOf(batch.members[0]).IsEmpty);
+    }
+
+    [Fact]
+    public void AStreetOfBlocksSeenFromAnySideDrawsInOneOrTwoStretchesAndKeepsEveryTriangle()
+    {
+        var root = new GameObject(scene, "Street");
+        var mesh = Facade();
+        for (int i = 0; i < 8; i++)
+        {
+            var go = new GameObject(scene, "Block " + i);
+            go.transform.SetParent(root.transform);
+            go.transform.position = new Vector3(i * 14f, 0, 0);
+            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = new Material("Glass"); });
+        }
+        var batch = StaticBatching.Combine(scene, root)[0];
+        var chunk = batch.chunks[0];
+        // Reordered by side, each block still holds exactly its own triangles.
+        var own = Triangles(mesh.indices, 0, mesh.indices.Length, 0);
+        foreach (var m in batch.members)
+            Assert.Equal(own, Triangles(chunk.indices, m.indexStart, m.indexCount, m.vertexStart));
+
+        var cam = new GameObject(scene, "Camera").AddComponent<Camera>();
+        cam.farClipPlane = 2000f;
+        var ranges = new List<int>();
+        int draws = 0, eyes = 0;
+        for (float bearing = 0.1f; bearing < MathF.Tau; bearing += MathF.Tau / 16f, eyes++)
+        {
+            cam.transform.position = new Vector3(49f + MathF.Cos(bearing) * 500f, 40f, MathF.Sin(bearing) * 500f);
+            cam.transform.LookAt(new Vector3(49f, 3f, 0f));
+            StaticBatchRanges.Pick(batch, 0, Matrix4x4.Identity, cam, new CameraView(cam), QualitySettings.maximumLodLevel, null, ranges);
+            draws += ranges.Count / 2;
+        }
+        // Two sides and the roof are seen; side by side on the compass they join, and with the next
+        // block's, so the whole street is one or two draws (laid out side after side it was 2.25).
+        Assert.True(draws <= 2 * eyes, $"{draws / (float)eyes:F2} draws for 8 blocks");
+    }
+
+    static List<(int, int, int)> Triangles(ushort[] indices, int start, int count, int vertexStart)
+    {
+        var list = new List<(int, int, int)>();
+        for (int i = start; i < start + count; i += 3) list.Add((indices[i] - vertexStart, indices[i + 1] - vertexStart, indices[i + 2] - vertexStart));
+        list.Sort();
+        return list;
     }
 }
