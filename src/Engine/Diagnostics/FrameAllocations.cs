@@ -41,6 +41,18 @@ public static class FrameAllocations
         if (allocated > 0) CollectionsMarshal.GetValueRefOrAddDefault(bytes, (part, type), out _) += allocated;
     }
 
+    /// <summary>
+    /// Opens a bracket inside one already open (the stages of the physics step): counted for bytes
+    /// only, so the frame's time breakdown does not count the same ticks twice.
+    /// </summary>
+    public static long BeginInner() => tracking ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    /// <summary>Closes a bracket opened with <see cref="BeginInner"/>.</summary>
+    public static void EndInner(long begun, string part, Type type)
+    {
+        if (tracking) End(begun, part, type);
+    }
+
     /// <summary>The parts that allocated, most bytes first, one "part Type: N bytes" line each.</summary>
     public static List<string> Report(int most = 20)
     {

@@ -36,13 +36,15 @@ internal sealed class ContactTracker(PhysicsWorld owner)
 
     readonly List<Arbiter> arbiters = new(64);
 
-    static readonly Comparison<Arbiter> ByShapes = static (x, y) =>
+    // A plain method, not a cached delegate: the delegate and its closure class would be made on the
+    // first step in which a body holds two contacts, 88 bytes in the middle of play.
+    static int CompareShapes(Arbiter x, Arbiter y)
     {
         var a = x.Handle.Data.Key;
         var b = y.Handle.Data.Key;
         int c = a.Key1.CompareTo(b.Key1);
         return c != 0 ? c : a.Key2.CompareTo(b.Key2);
-    };
+    }
 
     /// <summary>
     /// Insertion sort: a body holds a handful of contacts, and List.Sort would set up its sorter for
@@ -55,7 +57,7 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         {
             var item = list[i];
             int j = i - 1;
-            for (; j >= 0 && ByShapes(list[j], item) > 0; j--) list[j + 1] = list[j];
+            for (; j >= 0 && CompareShapes(list[j], item) > 0; j--) list[j + 1] = list[j];
             list[j + 1] = item;
         }
     }

@@ -32,6 +32,13 @@ public static class Physics
         return m;
     }
 
+    /// <summary>
+    /// At a run's start (under the loading screen): the scene's bodies in play take new shape ids
+    /// in scene order and start their contacts afresh, so the run's contacts resolve to the same
+    /// bits whatever earlier runs of this session made and dropped.
+    /// </summary>
+    public static void RenewContactOrder(Scene scene) => PhysicsWorld.Find(scene)?.RenewShapeIds(scene);
+
     /// <summary>Back to the defaults: every layer collides with every layer, normal gravity, triggers hit.</summary>
     public static void ResetSettings()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Diagnostics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -118,7 +119,11 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
         else if (rb == null || rb != c.attachedRigidbody || rb.body != c.body || !rb.colliders.Contains(c)) return false;
         c.parked = false;
-        if (c.ownsBody) SyncStandalone(c);
+        if (c.ownsBody)
+        {
+            SyncStandalone(c);
+            TakeNewShapeIds(c.body);
+        }
         return true;
     }
 
@@ -259,6 +264,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         b.AffectedByGravity = rb.useGravity;
         bodies.Add(rb);
         if (rb.shapesDirty) RebuildBody(rb);
+        else TakeNewShapeIds(b);
         SyncFromTransform(rb, teleport: true);
         if (!rb.isKinematic)
         {
@@ -293,6 +299,38 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
         foreach (var c in triggers)
             if (c.attachedRigidbody == rb) c.attachedRigidbody = null;
+    }
+
+    /// <summary>
+    /// A body coming back into play takes new shape ids (see <see cref="ShapeIds"/>); its old
+    /// contacts are dropped first, as they are keyed by the old ids.
+    /// </summary>
+    void TakeNewShapeIds(JBody b)
+    {
+        b.ClearContactCache();
+        for (int i = 0; i < b.Shapes.Count; i++)
+        {
+            var s = b.Shapes[i];
+            if (!owners.TryGetValue(s, out var c)) continue;
+            Unmap(s);
+            ShapeIds.Renew(s);
+            Map(s, c);
+        }
+    }
+
+    readonly List<Rigidbody> renumbering = new(256);
+
+    /// <summary>
+    /// Every body in play takes new shape ids in scene order, so a run's contacts sort the same
+    /// whatever bodies earlier runs made, parked and dropped. Contacts start afresh.
+    /// </summary>
+    internal void RenewShapeIds(Scene scene)
+    {
+        renumbering.Clear();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(renumbering);
+        foreach (var rb in renumbering)
+            if (rb.body != null && !rb.parked && rb.world == this) TakeNewShapeIds(rb.body);
+        renumbering.Clear();
     }
 
     /// <summary>Rebuilds a body's compound shape, centre of mass and inertia from its colliders.</summary>
@@ -344,6 +382,7 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
             {
                 placed.Translation = translation;
                 placed.Transformation = turn;
+                ShapeIds.Renew(placed);
             }
             part.owner.shapeMemory.Keep(part.scale, part.raw, placed);
             shapeScratch.Add(placed);
@@ -403,17 +442,28 @@ internal sealed class PhysicsWorld : IFixedStepper, IDisposable
         if (disposed || dt <= 0f) return;
         if (!steppedYet) PrepareSteppingThread();
         world.Gravity = Physics.gravity;
+        long stage = FrameAllocations.BeginInner();
         for (int i = 0; i < standalone.Count; i++) SyncStandalone(standalone[i]);
         for (int i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], dt);
         for (int i = 0; i < wheels.Count; i++) wheels[i].Simulate(dt);
         for (int i = 0; i < bodies.Count; i++) ApplyMotion(bodies[i], dt);
+        stage = NextStage(stage, "Physics prepare");
 
         world.Step(dt, multiThread: false);
+        stage = NextStage(stage, "Physics solve");
 
         for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
         for (int i = 0; i < triggers.Count; i++) SyncStandalone(triggers[i]);
+        stage = NextStage(stage, "Physics finish");
         contacts.Collect();
+        NextStage(stage, "Physics contacts");
         contacts.Deliver();
+    }
+
+    static long NextStage(long begun, string stage)
+    {
+        FrameAllocations.EndInner(begun, stage, typeof(PhysicsWorld));
+        return FrameAllocations.BeginInner();
     }
 
     void PrepareBody(Rigidbody rb, float dt)

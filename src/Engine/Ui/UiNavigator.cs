@@ -88,12 +88,24 @@ public sealed class UiNavigator
         if (show) isFrameVisible = true;
     }
 
-    /// <summary>Moves the focus one step in a UI-space direction (y up), as an arrow key does.</summary>
+    /// <summary>
+    /// Moves the focus one step in a UI-space direction (y up), as an arrow key does. Along a
+    /// scrolling list the step stays in the list, to the items scrolled out of view too, until its end.
+    /// </summary>
     public bool Move(UiRoot root, Vector2 direction)
     {
         if (focused == null) return false;
+        var best = NextInList(root, direction) ?? NearestStop(root, direction);
+        if (best == null) return false;
+        focused = best;
+        Reveal(best);
+        return true;
+    }
+
+    Widget? NearestStop(UiRoot root, Vector2 direction)
+    {
         CollectStops(root);
-        var from = focused.uiRect;
+        var from = focused!.uiRect;
         Widget? best = null;
         float bestScore = float.MaxValue;
         foreach (var c in candidates)
@@ -102,9 +114,51 @@ public sealed class UiNavigator
             float score = Score(from, c.uiRect, direction);
             if (score < bestScore) { bestScore = score; best = c; }
         }
-        if (best == null) return false;
-        focused = best;
-        return true;
+        return best;
+    }
+
+    /// <summary>The nearest item that way in the focused widget's scrolling list, shown or outside its clip.</summary>
+    Widget? NextInList(UiRoot root, Vector2 direction)
+    {
+        var view = focused!.GetComponentInParent<ScrollView>();
+        if (view?.content == null || !focused.transform.IsChildOf(view.content)) return null;
+        bool horizontal = MathF.Abs(direction.X) > MathF.Abs(direction.Y);
+        if (horizontal != (view.movement == ScrollMovement.Horizontal)) return null;
+        var from = focused.uiRect;
+        Widget? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < root.visibleCount; i++)
+        {
+            var w = root.VisibleAt(i);
+            if (w == focused || !w.transform.IsChildOf(view.content)) continue;
+            bool outOfView = w.clipped && !w.clipRect.Contains(w.uiRect.center);
+            if (outOfView ? !Focusable(w) : !IsStop(root, w)) continue;
+            float score = Score(from, w.uiRect, direction);
+            if (score < bestScore) { bestScore = score; best = w; }
+        }
+        return best;
+    }
+
+    /// <summary>Scrolls the widget's list so that all of it shows; a centring list then glides it to the middle.</summary>
+    static void Reveal(Widget w)
+    {
+        var view = w.GetComponentInParent<ScrollView>();
+        var clip = view?.clipPanel;
+        if (view?.content == null || clip == null || !w.transform.IsChildOf(view.content)) return;
+        var r = ScrollView.CurrentUiRect(w);
+        var v = clip.uiRect;
+        bool horizontal = view.movement == ScrollMovement.Horizontal;
+        float min = horizontal ? r.xMin : r.yMin, max = horizontal ? r.xMax : r.yMax;
+        float vMin = horizontal ? v.xMin : v.yMin, vMax = horizontal ? v.xMax : v.yMax;
+        float offset = max > vMax ? vMax - max : min < vMin ? vMin - min : 0f;
+        if (offset == 0f) return;
+        view.StopMomentum();
+        view.Move(offset);
+        var centring = view.content.gameObject.GetComponent<CenterOnChild>();
+        if (centring == null) return;
+        var item = w.transform;
+        while (item.parent != null && item.parent != view.content) item = item.parent;
+        if (item.parent == view.content) centring.CenterOn(item);
     }
 
     /// <summary>The confirm press on a widget: the controller's select where it has one, else a click.</summary>
@@ -186,13 +240,19 @@ public sealed class UiNavigator
 
     bool IsStop(UiRoot root, Widget w)
     {
+        if (!Focusable(w)) return false;
+        var hit = root.Raycast(w.uiRect.center);
+        return hit != null && (hit == w || hit.transform.IsChildOf(w.transform));
+    }
+
+    /// <summary>Shown, pressable and of some size; a stop when nothing covers its centre either.</summary>
+    bool Focusable(Widget w)
+    {
         if (!w.IsAlive || !w.enabled || !w.acceptsInput || !w.gameObject.activeInHierarchy || w.finalAlpha < 0.05f) return false;
         if (frame != null && w == frame) return false;
         if (!TakesClicks(w)) return false;
         var r = w.uiRect;
-        if (r.width < 1f || r.height < 1f) return false;
-        var hit = root.Raycast(r.center);
-        return hit != null && (hit == w || hit.transform.IsChildOf(w.transform));
+        return r.width >= 1f && r.height >= 1f;
     }
 
     static bool TakesClicks(Widget w)

@@ -187,6 +187,9 @@ public sealed class ReplayManager : SceneSingleton<ReplayManager>, IFrameClock, 
         // The parked traffic still holds the last run's layout, lane order and wrecks: put it back
         // as start-up laid it out, so a later run starts its traffic as a fresh session's first would.
         Traffic.TrafficLaneManagerRuntime.instance?.RestartForRun();
+        // The solver sorts contacts by shape ids, which earlier runs' bodies moved on: renewed in
+        // scene order, a later run's contacts resolve as in a fresh session.
+        Engine.Physics.Physics.RenewContactOrder(scene);
         if (VehicleManager.instance is { } weapons) weapons.weaponFlagsTap = this;
         if (AccelerometerManager.instance is { } tilt)
         {

@@ -16,6 +16,7 @@ public sealed class ReplayTrace(string path) : IDisposable
     // A later session in the same process (a test's replay after its recording) writes FILE.2, FILE.3...
     readonly StreamWriter writer = new(FreeName(path)) { AutoFlush = false };
     readonly StringBuilder line = new();
+    string lastOrder = "";
 
     public void Step(int step, Scene scene, Vector3 car)
     {
@@ -38,6 +39,10 @@ public sealed class ReplayTrace(string path) : IDisposable
             Walk(root.transform, ref digest, full, "");
         line.Append(" world=").Append(digest.ToString("x8"));
         writer.WriteLine(line);
+        // The solver's contact order, when it changed: two sessions that take a pair the other way round part in the last bits.
+        var order = ContactOrderTrace.Describe(scene);
+        if (order != lastOrder) writer.WriteLine("  contacts " + order);
+        lastOrder = order;
     }
 
     void Walk(Transform t, ref uint digest, bool full, string path)

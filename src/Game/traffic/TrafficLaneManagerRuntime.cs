@@ -255,11 +255,25 @@ public sealed class TrafficLaneManagerRuntime : SceneSingleton<TrafficLaneManage
         foreach (var road in activeMapTrafficData.roadData) road.roadClosed = false;
     }
 
-    // Closing roads mid-run was never built: the simulation honours roadClosed, but nothing decides
-    // which roads close, and these entry points say so loudly rather than pretend. Nothing calls them.
-    public void CloseRoad(int roadId) => throw new NotImplementedException();
+    /// <summary>
+    /// Closes a road of the active map to new traffic: no car is placed on it or turns onto it, and the
+    /// cars already on it drive on. It opens again with <see cref="ResetAllClosedRoads"/> or a map change.
+    /// </summary>
+    public void CloseRoad(int roadId)
+    {
+        var map = activeMapTrafficData;
+        if (map == null || (uint)roadId >= (uint)map.roadData.Length)
+        {
+            Log.Warning($"Road {roadId} cannot be closed: the active traffic map has no such road", nameof(TrafficLaneManagerRuntime));
+            return;
+        }
+        map.roadData[roadId].roadClosed = true;
+    }
 
-    public void CloseRoads(int[] roadIds) => throw new NotImplementedException();
+    public void CloseRoads(int[] roadIds)
+    {
+        foreach (int id in roadIds) CloseRoad(id);
+    }
 
     public List<VehicleTrafficData> GetVehicleData() => vehicleObjects;
 

@@ -1,5 +1,6 @@
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
+using HoverHavoc.Engine.Diagnostics;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Rendering;
 
@@ -72,16 +73,23 @@ public sealed class SceneryDamageTint : SceneSingleton<SceneryDamageTint>
     public void RestoreDamage(IReadOnlyList<int> gone, IReadOnlyList<ScorchMark> scorched)
     {
         if (!IndexScenery()) return;
+        int unknown = 0;
         foreach (var mark in scorched)
         {
-            if ((uint)mark.renderer >= (uint)sceneryRenderers!.Length) continue;
+            if ((uint)mark.renderer >= (uint)sceneryRenderers!.Length) { unknown++; continue; }
             var r = sceneryRenderers[mark.renderer];
             r.GetPropertyBlock(damageBlock);
             damageBlock.SetFloat(ShaderProperties.Lerp, mark.value);
             r.SetPropertyBlock(damageBlock);
         }
         foreach (int i in gone)
+        {
             if ((uint)i < (uint)solidScenery!.Length) solidScenery[i].SetActive(false);
+            else unknown++;
+        }
+        // A recording made in another city: the rest of the damage is laid back, and the replay may part.
+        if (unknown > 0)
+            Log.Warning($"The recording names {unknown} pieces of scenery this city does not have; they are left as they are", nameof(SceneryDamageTint));
     }
 
     bool IndexScenery()

@@ -171,4 +171,90 @@ public sealed class FocusNavigationTests : UiTestBase
         Assert.Equal("Top", Focused);
         Assert.Empty(clicks);
     }
+
+    /// <summary>Six buttons in a list whose clip shows about three at once; a vertical one has a button below it.</summary>
+    ScrollView BuildList(ScrollMovement movement, bool centring = false) => BuildList(movement, centring, out _);
+
+    ScrollView BuildList(ScrollMovement movement, bool centring, out Transform content)
+    {
+        ScrollView view = null!;
+        Transform inner = null!;
+        BuildUi(r =>
+        {
+            bool horizontal = movement == ScrollMovement.Horizontal;
+            var clip = UiFactory.Add<Panel>(r.transform, "List", p =>
+            {
+                p.size = horizontal ? new Vector2(300, 120) : new Vector2(200, 200);
+                p.clipping = true;
+            });
+            view = clip.gameObject.AddComponent<ScrollView>();
+            view.movement = movement;
+            inner = new GameObject(r.scene, "Content").transform;
+            inner.SetParent(clip.transform, false);
+            view.content = inner;
+            for (int i = 0; i < 6; i++)
+            {
+                if (horizontal) Button(inner, "Item " + i, 0, 0, w: 90, h: 100);
+                else Button(inner, "Item " + i, 0, 70 - 60 * i, w: 160);
+            }
+            if (horizontal) inner.gameObject.AddComponent<Grid>(g => g.cellWidth = 100);
+            else Button(r.transform, "Below", 0, -160, w: 160);
+            if (centring) inner.gameObject.AddComponent<CenterOnChild>();
+        });
+        content = inner;
+        return view;
+    }
+
+    bool ShowsWhole(string name)
+    {
+        var w = root.navigator.CollectStops(root).FirstOrDefault(x => x.name == name);
+        return w != null && w.clipRect.Contains(new Vector2(w.uiRect.xMin + 1, w.uiRect.yMin + 1)) && w.clipRect.Contains(new Vector2(w.uiRect.xMax - 1, w.uiRect.yMax - 1));
+    }
+
+    [Fact]
+    public void Arrows_walk_a_list_past_its_clip_and_scroll_each_item_into_view()
+    {
+        BuildList(ScrollMovement.Vertical);
+        Assert.False(ShowsWhole("Item 4")); // below the clip: not a stop yet, and the button below is nearer
+        Tap(Key.Down);
+        root.navigator.Focus(Find("Item 0"));
+        for (int i = 1; i <= 5; i++)
+        {
+            Tap(Key.Down);
+            host.Step(1);
+            Assert.Equal("Item " + i, Focused);
+            Assert.True(ShowsWhole("Item " + i), $"item {i} is not wholly in view");
+        }
+        Tap(Key.Down); // past the list's end: out of it
+        Assert.Equal("Below", Focused);
+        Tap(Key.Up);
+        Assert.Equal("Item 5", Focused);
+        for (int i = 4; i >= 0; i--)
+        {
+            Tap(Key.Up);
+            host.Step(1);
+            Assert.Equal("Item " + i, Focused);
+            Assert.True(ShowsWhole("Item " + i), $"item {i} is not wholly in view on the way back");
+        }
+        Tap(Key.Right); // across the list's axis nothing hidden is reached
+        Assert.Equal("Item 0", Focused);
+    }
+
+    [Fact]
+    public void A_centring_list_glides_the_item_focused_out_of_view_to_its_middle()
+    {
+        var view = BuildList(ScrollMovement.Horizontal, centring: true, out var content);
+        host.Step(60);
+        var centring = content.gameObject.GetComponent<CenterOnChild>()!;
+        Assert.Equal("Item 0", centring.centeredObject?.name);
+        Tap(Key.Down);
+        root.navigator.Focus(Find("Item 0"));
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Assert.Equal("Item 2", Focused);
+        host.Step(90);
+        Assert.Equal("Item 2", centring.centeredObject?.name);
+        Assert.Equal(view.clipPanel!.uiRect.center.X, Find("Item 2").uiRect.center.X, 0);
+        Assert.Equal("Item 2", Focused);
+    }
 }

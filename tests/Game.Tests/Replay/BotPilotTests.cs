@@ -64,6 +64,8 @@ public sealed class BotPilotTests : IDisposable
     /// </summary>
     [Theory]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
     public void The_later_runs_of_a_seeded_bot_session_each_replay_in_a_fresh_session(int seed)
     {
         var host = sessions.Open(seed, new RunRequest(bot: true, seed: seed), null, Path.Combine(sessions.folder, "bot"));

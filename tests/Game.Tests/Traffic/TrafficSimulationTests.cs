@@ -211,6 +211,29 @@ public sealed class TrafficSimulationTests : TrafficFixture
     }
 
     [Fact]
+    public void AClosedRoadTakesNoNewCarsOrTurnsUntilTheRoadsAreReset()
+    {
+        // Road 0 leads into road 1; road 2 runs beside them.
+        var map = Map(
+            Road(0, -1, Lane(0, 0, Vector3.Zero, new Vector3(0, 0, 50), new JointLaneData(1, 0))),
+            Road(1, -1, Lane(1, 0, new Vector3(0, 0, 50), new Vector3(0, 0, 100))),
+            Road(2, -1, Lane(2, 0, new Vector3(10, 0, 0), new Vector3(10, 0, 100))));
+        Start(map, Beside);
+        var lines = new List<LogEntry>();
+        using (Log.Capture(lines.Add)) traffic.CloseRoads([1, 9]);
+
+        Assert.DoesNotContain(1, traffic.GetValidSpawnRoadIds(true));
+        Assert.Contains(2, traffic.GetValidSpawnRoadIds(true));
+        var car = Car(0, 0, 0.5f);
+        Assert.False(traffic.CanJoinLane(LaneOf(1, 0), PlaceOf(car), 0f, isRoadChange: true));
+        Assert.Contains(lines, l => l.level == LogLevel.Warning && l.text.Contains("Road 9 cannot be closed"));
+
+        traffic.ResetAllClosedRoads();
+        Assert.Contains(1, traffic.GetValidSpawnRoadIds(true));
+        Assert.True(traffic.CanJoinLane(LaneOf(1, 0), PlaceOf(car), 0f, isRoadChange: true));
+    }
+
+    [Fact]
     public void PausingTrafficHidesTheCarsAndResumingMakesThemAllRecyclable()
     {
         Start(Straight(), Beside);
