@@ -31,7 +31,7 @@ public sealed class InterleavedTrial
         "turned-away" => new InterleavedTrial("skipping merged faces turned away", v => RenderSettings.skipTurnedAwayFaces = v, frames),
         "early-flush" => new InterleavedTrial("handing the opaque scene over early", v => RenderSettings.earlyFlush = v, frames),
         "map-props" => new InterleavedTrial("the map leaving out the props", MapLeavesOutProps, frames),
-        "merged-gaps" => new InterleavedTrial($"merged scenery drawing across unseen gaps of up to {GapTriangles} triangles",
+        "merged-gaps" => new InterleavedTrial($"merged scenery drawing across gaps of up to {GapTriangles} triangles of faces turned away",
             v => RenderSettings.mergedGapTriangles = v ? GapTriangles : 0, frames),
         _ => null,
     };
