@@ -89,11 +89,17 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     static void Fill(ref RlMesh mesh, MeshData data)
     {
-        data.vertices.CopyTo(mesh.VerticesAs<Vector3>());
-        data.normals.CopyTo(mesh.NormalsAs<Vector3>());
+        FillVertices(ref mesh, data);
         data.uv.CopyTo(mesh.TexCoordsAs<Vector2>());
         data.uv2.CopyTo(mesh.TexCoords2As<Vector2>());
         data.indices.CopyTo(mesh.IndicesAs<ushort>());
+    }
+
+    /// <summary>Positions, normals and colours: what <see cref="MeshData.MarkChanged"/> says changed.</summary>
+    static void FillVertices(ref RlMesh mesh, MeshData data)
+    {
+        data.vertices.CopyTo(mesh.VerticesAs<Vector3>());
+        data.normals.CopyTo(mesh.NormalsAs<Vector3>());
         var cols = mesh.ColorsAs<RlColor>();
         for (int i = 0; i < data.colors.Length; i++) cols[i] = RaylibSceneRenderer.ToRl(data.colors[i]);
     }
@@ -104,10 +110,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         if (data.vertices.Length != u.mesh.VertexCount) throw new InvalidOperationException($"mesh {data.name} changed its vertex count");
         if (u.vertexVersion != data.vertexVersion)
         {
-            data.vertices.CopyTo(u.mesh.VerticesAs<Vector3>());
-            data.normals.CopyTo(u.mesh.NormalsAs<Vector3>());
-            var cols = u.mesh.ColorsAs<RlColor>();
-            for (int i = 0; i < data.colors.Length; i++) cols[i] = RaylibSceneRenderer.ToRl(data.colors[i]);
+            FillVertices(ref u.mesh, data);
             Raylib.UpdateMeshBuffer(u.mesh, 0, (ReadOnlySpan<Vector3>)u.mesh.VerticesAs<Vector3>(), 0);
             Raylib.UpdateMeshBuffer(u.mesh, 2, (ReadOnlySpan<Vector3>)u.mesh.NormalsAs<Vector3>(), 0);
             Raylib.UpdateMeshBuffer(u.mesh, 3, (ReadOnlySpan<RlColor>)u.mesh.ColorsAs<RlColor>(), 0);

@@ -109,12 +109,14 @@ public sealed class UiNavigator
         Widget? best = null;
         float bestScore = float.MaxValue;
         foreach (var c in candidates)
-        {
-            if (c == focused) continue;
-            float score = Score(from, c.uiRect, direction);
-            if (score < bestScore) { bestScore = score; best = c; }
-        }
+            if (c != focused) KeepNearer(from, c, direction, ref best, ref bestScore);
         return best;
+    }
+
+    static void KeepNearer(UiRect from, Widget w, Vector2 direction, ref Widget? best, ref float bestScore)
+    {
+        float score = Score(from, w.uiRect, direction);
+        if (score < bestScore) { bestScore = score; best = w; }
     }
 
     /// <summary>The nearest item that way in the focused widget's scrolling list, shown or outside its clip.</summary>
@@ -133,8 +135,7 @@ public sealed class UiNavigator
             if (w == focused || !w.transform.IsChildOf(view.content)) continue;
             bool outOfView = w.clipped && !w.clipRect.Contains(w.uiRect.center);
             if (outOfView ? !Focusable(w) : !IsStop(root, w)) continue;
-            float score = Score(from, w.uiRect, direction);
-            if (score < bestScore) { bestScore = score; best = w; }
+            KeepNearer(from, w, direction, ref best, ref bestScore);
         }
         return best;
     }
