@@ -54,11 +54,16 @@ internal static class ContactRoom
     /// <summary>
     /// Makes the contact solver's buffers on this thread: Jitter2 keeps them per thread and makes
     /// them on the first deep overlap (a car rammed into a wall), about 36 KB in the middle of play.
+    /// A contact manifold is built once as well: its type's table of sample directions is made on
+    /// the first contact between two solid bodies, which for a hover car comes mid-run.
     /// </summary>
     public static void PrepareSolver()
     {
         var box = new BoxShape(1f);
-        NarrowPhase.Collision(box, box, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _);
+        var offset = new JVector(0.25f, 0f, 0f);
+        if (!NarrowPhase.Collision(box, box, JQuaternion.Identity, offset, out var pointA, out var pointB, out var normal, out _)) return;
+        CollisionManifold manifold = default;
+        manifold.BuildManifold(box, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, offset, pointA, pointB, normal);
     }
 
     /// <summary>

@@ -79,14 +79,19 @@ public sealed class SteadyRunAllocationTests() : RunSceneTest(sessionSeed: 1)
     {
         var target = Ai.activeAI[enemy];
         Assert.False(target.isDestroyed);
+        // Called from here, outside any part the frame names: bracketed so a failure says so.
+        long begun = FrameAllocations.Begin();
         target.VehicleDamaged(1e9f);
+        FrameAllocations.End(begun, "Takedown", target.GetType());
         Assert.True(target.isDestroyed);
         host.Step(1);
     }
 
     void Collect(CollectableHandler coin)
     {
+        long begun = FrameAllocations.Begin();
         coin.Collect();
+        FrameAllocations.End(begun, "Collect", coin.GetType());
         host.Step(1);
     }
 
