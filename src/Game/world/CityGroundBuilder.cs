@@ -49,6 +49,9 @@ public sealed class CityGroundBuilder(Scene scene, CityMaterials mats, Transform
         water.AddGround(Flat((canal.min + canal.max) * 0.5f, -1.6f), canal.max - canal.min, Color.white);
         Piece("Water", GameLayers.Water, water, mats.water, new Vector3((canal.min.X + canal.max.X) * 0.5f, -4f, (canal.min.Y + canal.max.Y) * 0.5f),
             new Vector3(canal.max.X - canal.min.X, 2f, canal.max.Y - canal.min.Y));
+        // The sea is solid below its surface too: without it a car over the bay fell out of the world.
+        Piece("Sea", GameLayers.Water, new MeshBuilder(), mats.water, new Vector3((sea.min.X + sea.max.X) * 0.5f, -3.6f, (sea.min.Y + sea.max.Y) * 0.5f),
+            new Vector3(sea.max.X - sea.min.X, 2f, sea.max.Y - sea.min.Y));
 
         // Quay walls down to the water, and the sea wall.
         var quay = new MeshBuilder();

@@ -70,6 +70,26 @@ public sealed class CityLoaderTests : GameSceneTest
     }
 
     [Fact]
+    public void EverywhereInsideTheBorderSomethingSolidLiesBelow()
+    {
+        host.Step(2);
+        var min = CityBorder.WallMin(city.layout);
+        var max = CityBorder.WallMax(city.layout);
+        var holes = new List<Vector2>();
+        for (float x = min.X; x <= max.X; x += 25f)
+            for (float z = min.Y; z <= max.Y; z += 25f)
+                if (!Physics.Raycast(new Vector3(x, 150f, z), -Vector3.UnitY, out _, 300f)) holes.Add(new Vector2(x, z));
+        Assert.True(holes.Count == 0, $"{holes.Count} points fall out of the world, the first at {(holes.Count > 0 ? holes[0] : default)}");
+
+        // The sea carries a car just under its drawn surface, as the canal does.
+        var sea = city.layout.water[1];
+        var overSea = (sea.min + sea.max) * 0.5f;
+        Assert.True(Physics.Raycast(new Vector3(overSea.X, 10f, overSea.Y), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(GameLayers.Water, hit.gameObject!.layer);
+        Assert.InRange(hit.point.Y, -4f, -2f);
+    }
+
+    [Fact]
     public void AMissingLayoutLoadsNothingAndSaysWhy()
     {
         var lines = new List<LogEntry>();
