@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using HoverHavoc.Common;
 using HoverHavoc.Engine.Core;
@@ -6,6 +5,7 @@ using HoverHavoc.Engine.Deformation;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Random;
 using HoverHavoc.Engine.Timing;
+using HoverHavoc.Engine.Ui;
 using HoverHavoc.Vehicle;
 using HoverHavoc.World;
 
@@ -118,9 +118,12 @@ public sealed partial class AIVehicleHandler : Component
         hud?.HideDamageDirectionTarget(t);
         Span<char> name = stackalloc char[96];
         int nameLength = Online.LeaderboardManager.WriteAnyRandomName(name);
-        Span<char> text = stackalloc char[160];
-        if (text.TryWrite(CultureInfo.InvariantCulture, $"Took down {(ReadOnlySpan<char>)name[..nameLength]}! Takedowns: {takedowns}", out int written))
-            hud?.ShowWarningMessage(text[..written], 3f);
+        var text = new SpanText(stackalloc char[160]);
+        text.Add("Took down ");
+        text.Add(name[..nameLength]);
+        text.Add("! Takedowns: ");
+        text.Add(takedowns);
+        if (text.TryGetText(out var message)) hud?.ShowWarningMessage(message, 3f);
         ScheduleRespawn();
     }
 

@@ -1,7 +1,7 @@
-using System.Globalization;
 using HoverHavoc.Engine.Core;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Engine.Random;
+using HoverHavoc.Engine.Ui;
 using HoverHavoc.Vehicle;
 
 namespace HoverHavoc.World;
@@ -91,16 +91,22 @@ public sealed class CollectableHandler : Component
                 {
                     int silver = SharedRandom.Range(100, 1000);
                     player?.AdjustSilver(silver);
-                    Span<char> text = stackalloc char[48];
-                    if (text.TryWrite(CultureInfo.InvariantCulture, $":coin: {silver} silver gained!", out int n)) Message(text[..n]);
+                    var text = new SpanText(stackalloc char[48]);
+                    text.Add(":coin: ");
+                    text.Add(silver);
+                    text.Add(" silver gained!");
+                    if (text.TryGetText(out var message)) Message(message);
                     break;
                 }
             case CollectableType.Diamond:
                 {
                     int gems = SharedRandom.Range(1, 4);
                     player?.AdjustGems(gems);
-                    Span<char> text = stackalloc char[48];
-                    if (text.TryWrite(CultureInfo.InvariantCulture, $":diamond: {gems} gem{(gems >= 2 ? "s" : "")} gained!", out int n)) Message(text[..n]);
+                    var text = new SpanText(stackalloc char[48]);
+                    text.Add(":diamond: ");
+                    text.Add(gems);
+                    text.Add(gems >= 2 ? " gems gained!" : " gem gained!");
+                    if (text.TryGetText(out var message)) Message(message);
                     break;
                 }
         }
