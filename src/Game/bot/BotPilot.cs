@@ -18,12 +18,12 @@ namespace HoverHavoc.Bot;
 /// </summary>
 public sealed class BotPilot : SceneSingleton<BotPilot>
 {
-    const float ChaseRange = 2000f, FireRange = 160f, SitRange = 40f, PickupRange = 120f, RamRange = 70f;
+    const float ChaseRange = 2000f, FireRange = 160f, SitRange = 40f, PickupRange = 250f, RamRange = 70f;
     const float CruiseHeight = 6f, LookAhead = 35f, PickupTurnIn = 60f;
     const int RamEvery = 60 * 20, RamFor = 60 * 4, AbilityEvery = 60 * 12;
     // Slower than this for two seconds with the throttle open is stuck: back out and turn for one and a half.
-    const float StuckSpeed = 4f;
-    const int StuckFrames = 120, BackOutFrames = 90;
+    const float StuckSpeed = 12f;
+    const int StuckFrames = 120, BackOutFrames = 90, PickupGiveUpFrames = 60 * 15;
     // After ninety seconds the bot stops dodging: it sits among the hunters and trades fire; after
     // three minutes it dives into the streets as well, so a run always ends in a wreck.
     const int RecklessAfter = 60 * 90, DiveAfter = 60 * 180;
@@ -44,6 +44,10 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
     bool reckless;
     bool wasWrecked;
     CityBorder? border;
+    // Squared distance to the nearest live enemy, as the last target pick found it.
+    float nearestEnemy = float.MaxValue;
+    Vector3 pickupAt, givenUp = new(float.NaN);
+    int pickupFrames;
 
     protected override void Update()
     {
@@ -139,8 +143,8 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
         input.SetAxis(GameActions.Roll, steer);
         input.SetAxis(GameActions.Yaw, nose);
 
-        // The turrets swing to their target themselves: an enemy in range is enough.
-        bool inRange = enemy && target is { } e && Vector3.Distance(e, at) < FireRange;
+        // The turrets swing to their target themselves: an enemy in range is enough, whatever the bot steers for.
+        bool inRange = nearestEnemy < FireRange * FireRange;
         Hold(GameActions.FireTurrets, inRange || car.isLockedOntoTarget);
         Hold(GameActions.FireMissiles, inRange || car.isLockedOntoTarget);
         Hold(GameActions.SpecialAbility, frame % AbilityEvery < 2);
@@ -161,6 +165,7 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
             }
         var enemyAt = found;
         float enemyDistance = best;
+        nearestEnemy = found != null ? best : float.MaxValue;
         // A pick-up close by comes first (measured along the ground: the enemies fly above it).
         found = null;
         best = PickupRange * PickupRange;
@@ -169,11 +174,17 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
             {
                 if (spot.spawnedObj == null || !spot.spawnedObj.IsAlive) continue;
                 var p = spot.spawnPosition;
+                if (p == givenUp) continue;
                 float d = (p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z);
                 if (d < best) { best = d; found = p; }
             }
-        if (found != null)
+        if (found is { } pickup)
         {
+            // One it has steered for this long without taking it lies out of reach (walled in, or
+            // round a corner it keeps missing): leave it for the next.
+            pickupFrames = pickup == pickupAt ? pickupFrames + 1 : 0;
+            pickupAt = pickup;
+            if (pickupFrames > PickupGiveUpFrames) givenUp = pickup;
             goal = BotGoal.Pickup;
             return found;
         }
