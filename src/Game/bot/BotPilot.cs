@@ -27,7 +27,7 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
     // After ninety seconds the bot stops dodging: it sits among the hunters and trades fire; after
     // three minutes it dives into the streets as well, so a run always ends in a wreck.
     const int RecklessAfter = 60 * 90, DiveAfter = 60 * 180;
-    const float MaxCruiseHeight = 30f, GroundReach = 200f;
+    const float MaxCruiseHeight = 30f, GroundReach = 200f, PickupLow = 1f, PickupHigh = 60f;
     // Degrees of nose-up pitch past which a bot that wants to come down lets the stick go, and
     // past which it lets the throttle go too; a nose pitched this far past the stick's reach was put there by a crash.
     const float LevelPitch = 8f, CoastPitch = 20f, CrashPitchMargin = 5f;
@@ -116,7 +116,7 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
         }
         else steer = StreetSteer(at, forward);
         bool diving = runFrames > DiveAfter;
-        float nose = diving ? -1f : Climb(at, forward, target);
+        float nose = diving ? -1f : Climb(at, forward, target, goal);
         // Held nose-down, a nose-up car levels slowly; let go, it rights itself in a few seconds.
         // On the throttle meanwhile it would climb like a rocket (a crash can pitch it far up), so it coasts.
         float noseUp = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * (180f / MathF.PI);
@@ -233,7 +233,7 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
     }
 
     /// <summary>Nose up over a block ahead, toward an enemy's height when chasing, else back down to the street.</summary>
-    static float Climb(Vector3 at, Vector3 forward, Vector3? target)
+    static float Climb(Vector3 at, Vector3 forward, Vector3? target, BotGoal goal)
     {
         int walls = VehicleManager.instance?.buildingLayerMask ?? 0;
         if (Physics.Raycast(at, forward, LookAhead, walls, QueryTriggerInteraction.Ignore)) return 1f;
@@ -241,7 +241,11 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
         // everything: taken for cruising height, a bot thrown up by a crash would never come down.
         int ground = (VehicleManager.instance?.groundLayerMask ?? 0) | (1 << GameLayers.Water);
         float height = Physics.Raycast(at, -Vector3.UnitY, out var hit, GroundReach, ground | walls) ? hit.distance : GroundReach;
-        float wanted = target is { } goal ? Math.Clamp(height + (goal.Y - at.Y), CruiseHeight, MaxCruiseHeight) : CruiseHeight;
+        // A pick-up is taken only by flying through it: down to the street or up to a roof for one.
+        bool pickup = goal == BotGoal.Pickup;
+        float wanted = target is { } aim
+            ? Math.Clamp(height + (aim.Y - at.Y), pickup ? PickupLow : CruiseHeight, pickup ? PickupHigh : MaxCruiseHeight)
+            : CruiseHeight;
         return Math.Clamp((wanted - height) * 0.2f, -1f, 1f);
     }
 
