@@ -232,7 +232,7 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
         return rightOpen ? 1f : leftOpen ? -1f : 1f;
     }
 
-    /// <summary>Nose up over a block ahead, toward an enemy's height when chasing, else back down to the street.</summary>
+    /// <summary>Nose up over a block ahead, toward an enemy's or a pick-up's height when steering for one, else back down to the street.</summary>
     static float Climb(Vector3 at, Vector3 forward, Vector3? target, BotGoal goal)
     {
         int walls = VehicleManager.instance?.buildingLayerMask ?? 0;
@@ -268,6 +268,3 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
         input.Release(GameActions.SpecialAbility);
     }
 }
-
-/// <summary>What the bot is steering for.</summary>
-enum BotGoal { None, Enemy, Pickup, Traffic, Home }
