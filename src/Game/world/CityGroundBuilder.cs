@@ -24,6 +24,8 @@ public sealed class CityGroundBuilder(Scene scene, CityMaterials mats, Transform
         return go;
     }
 
+    const float LandDepth = 8f;
+
     static Vector3 Flat(Vector2 p, float y) => new(p.X, y, p.Y);
 
     public void Build(CityLayout city)
@@ -68,7 +70,9 @@ public sealed class CityGroundBuilder(Scene scene, CityMaterials mats, Transform
         var b = new MeshBuilder();
         var centre = (min + max) * 0.5f;
         b.AddGround(Flat(centre, 0f), max - min, color);
-        Piece(name, GameLayers.Ground, b, mats.ground, Flat(centre, -1f), new Vector3(max.X - min.X, 2f, max.Y - min.Y));
+        // Solid down past the canal's and the sea's beds, so their banks are walls: a thin slab let a
+        // car afloat on the water slip under the bank and fall out of the world.
+        Piece(name, GameLayers.Ground, b, mats.ground, Flat(centre, -LandDepth * 0.5f), new Vector3(max.X - min.X, LandDepth, max.Y - min.Y));
     }
 
     void Street(CityLayout city, CityStreet s)

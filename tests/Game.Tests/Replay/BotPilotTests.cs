@@ -1,5 +1,6 @@
 using HoverHavoc.Bot;
 using HoverHavoc.Common;
+using HoverHavoc.Enemies;
 using HoverHavoc.Replay;
 using HoverHavoc.Tests.Support;
 using HoverHavoc.Vehicle;
@@ -82,5 +83,36 @@ public sealed class BotPilotTests : IDisposable
             var verdict = sessions.Replay(run, run.header.clock.frameCount + run.steps.Length + 3000);
             Assert.True(verdict.matches, $"run {run.header.runOfSession}: {verdict}");
         }
+    }
+
+    /// <summary>
+    /// Five minutes of a run it cannot be wrecked in, hunted by five enemies (the window benchmark's
+    /// run): the bot keeps among the blocks, above the rooftops only now and then, never up in the
+    /// sky after a crash and never out of the world through a bank.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Flown_unwreckable_for_five_minutes_the_bot_stays_among_the_blocks(int seed)
+    {
+        const int FlightFrames = 60 * 300;
+        var host = sessions.Open(seed, new RunRequest(bot: true, seed: seed), null, Path.Combine(sessions.folder, "bot"));
+        AIVehicleManager.instance!.chasersAtStart = 5;
+        var screens = ScreenManager.instance!;
+        for (int i = 0; i < 3000 && screens.activeScreen != ScreenType.Ingame; i++) host.Step(1);
+        Assert.Equal(ScreenType.Ingame, screens.activeScreen);
+        PlayerManager.instance!.InvulerablePowerup(FlightFrames / 60f + 10f);
+        float highest = float.MinValue, lowest = float.MaxValue;
+        int aboveRoofs = 0;
+        for (int i = 0; i < FlightFrames; i++)
+        {
+            host.Step(1);
+            float y = VehicleManager.instance!.activeVehicleHandler!.rigidbody!.position.Y;
+            highest = MathF.Max(highest, y);
+            lowest = MathF.Min(lowest, y);
+            if (y > 80f) aboveRoofs++;
+        }
+        Assert.True(highest < 150f && lowest > -10f && aboveRoofs < FlightFrames / 20,
+            $"highest {highest:F0} m, lowest {lowest:F0} m, {aboveRoofs} of {FlightFrames} frames above 80 m");
     }
 }
