@@ -2,6 +2,7 @@ using System.Numerics;
 using HoverHavoc.Common;
 using HoverHavoc.Enemies;
 using HoverHavoc.Engine.Input;
+using HoverHavoc.Engine.Math;
 using HoverHavoc.Engine.Physics;
 using HoverHavoc.Traffic;
 using HoverHavoc.Vehicle;
@@ -119,7 +120,7 @@ public sealed class BotPilot : SceneSingleton<BotPilot>
         float nose = diving ? -1f : Climb(at, forward, target, goal);
         // Held nose-down, a nose-up car levels slowly; let go, it rights itself in a few seconds.
         // On the throttle meanwhile it would climb like a rocket (a crash can pitch it far up), so it coasts.
-        float noseUp = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * (180f / MathF.PI);
+        float noseUp = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * Rotations.Rad2Deg;
         float reach = (VehicleManager.instance?.maxYawAngle ?? 30f) + CrashPitchMargin;
         if (noseUp > reach || (nose <= 0f && noseUp > LevelPitch))
         {

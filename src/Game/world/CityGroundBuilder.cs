@@ -47,13 +47,11 @@ public sealed class CityGroundBuilder(Scene scene, CityMaterials mats, Transform
         Rect("Land North", new Vector2(west.X, canal.max.Y), far, land);
 
         var water = new MeshBuilder();
-        water.AddGround(Flat((sea.min + sea.max) * 0.5f, -1.2f), sea.max - sea.min, Color.white);
-        water.AddGround(Flat((canal.min + canal.max) * 0.5f, -1.6f), canal.max - canal.min, Color.white);
-        Piece("Water", GameLayers.Water, water, mats.water, new Vector3((canal.min.X + canal.max.X) * 0.5f, -4f, (canal.min.Y + canal.max.Y) * 0.5f),
-            new Vector3(canal.max.X - canal.min.X, 2f, canal.max.Y - canal.min.Y));
+        water.AddGround(Flat((sea.min + sea.max) * 0.5f, SeaSurface), sea.max - sea.min, Color.white);
+        water.AddGround(Flat((canal.min + canal.max) * 0.5f, CanalSurface), canal.max - canal.min, Color.white);
+        WaterBed("Water", canal, CanalSurface, water);
         // The sea is solid below its surface too: without it a car over the bay fell out of the world.
-        Piece("Sea", GameLayers.Water, new MeshBuilder(), mats.water, new Vector3((sea.min.X + sea.max.X) * 0.5f, -3.6f, (sea.min.Y + sea.max.Y) * 0.5f),
-            new Vector3(sea.max.X - sea.min.X, 2f, sea.max.Y - sea.min.Y));
+        WaterBed("Sea", sea, SeaSurface, new MeshBuilder());
 
         // Quay walls down to the water, and the sea wall.
         var quay = new MeshBuilder();
@@ -63,6 +61,17 @@ public sealed class CityGroundBuilder(Scene scene, CityMaterials mats, Transform
         quay.AddPanel(new Vector3(cx, -0.9f, canal.max.Y), new Vector3(cw * 0.5f, 0, 0), new Vector3(0, 0.9f, 0), -Vector3.UnitZ, stone);
         quay.AddPanel(new Vector3((sea.min.X + sea.max.X) * 0.5f, -0.7f, sea.max.Y), new Vector3((sea.max.X - sea.min.X) * 0.5f, 0, 0), new Vector3(0, 0.7f, 0), -Vector3.UnitZ, stone);
         Piece("Quays", GameLayers.Ground, quay, mats.concrete);
+    }
+
+    const float CanalSurface = -1.6f, SeaSurface = -1.2f;
+
+    /// <summary>A water piece with its bed: a 2 m slab whose top lies 1.4 m under the drawn surface, where a car floats.</summary>
+    void WaterBed(string name, CityWater w, float surface, MeshBuilder mesh)
+    {
+        const float Thickness = 2f, BelowSurface = 1.4f;
+        var centre = (w.min + w.max) * 0.5f;
+        var size = w.max - w.min;
+        Piece(name, GameLayers.Water, mesh, mats.water, Flat(centre, surface - BelowSurface - Thickness * 0.5f), new Vector3(size.X, Thickness, size.Y));
     }
 
     void Rect(string name, Vector2 min, Vector2 max, Color color)

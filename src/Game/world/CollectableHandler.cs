@@ -91,26 +91,28 @@ public sealed class CollectableHandler : Component
                 {
                     int silver = SharedRandom.Range(100, 1000);
                     player?.AdjustSilver(silver);
-                    var text = new SpanText(stackalloc char[48]);
-                    text.Add(":coin: ");
-                    text.Add(silver);
-                    text.Add(" silver gained!");
-                    if (text.TryGetText(out var message)) Message(message);
+                    Message(":coin: ", silver, " silver gained!");
                     break;
                 }
             case CollectableType.Diamond:
                 {
                     int gems = SharedRandom.Range(1, 4);
                     player?.AdjustGems(gems);
-                    var text = new SpanText(stackalloc char[48]);
-                    text.Add(":diamond: ");
-                    text.Add(gems);
-                    text.Add(gems >= 2 ? " gems gained!" : " gem gained!");
-                    if (text.TryGetText(out var message)) Message(message);
+                    Message(":diamond: ", gems, gems >= 2 ? " gems gained!" : " gem gained!");
                     break;
                 }
         }
     }
 
     static void Message(ReadOnlySpan<char> text) => IngameManager.instance?.ShowWarningMessage(text, MessageSeconds);
+
+    /// <summary>A message around an amount, written without a string.</summary>
+    static void Message(ReadOnlySpan<char> before, int amount, ReadOnlySpan<char> after)
+    {
+        var text = new SpanText(stackalloc char[48]);
+        text.Add(before);
+        text.Add(amount);
+        text.Add(after);
+        if (text.TryGetText(out var message)) Message(message);
+    }
 }
